@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Serpentile.Platform.Storage;
+
+/// <summary>
+/// The store's file: <c>{"ints":{"key":1},"floats":{"key":0.5}}</c>. The section, not the number's spelling, gives
+/// a value its type, so a float 2 reads back as a float. Floats JSON cannot spell go as "NaN", "Infinity", "-Infinity".
+/// Anything else (unknown members, repeated keys, a key in both sections) marks the file as damaged: it was not
+/// written by us, and rewriting it would silently drop what it holds.
+/// </summary>
+internal static class StoreFileFormat
+{
+    private const string IntsMember = "ints";
+    private const string FloatsMember = "floats";
+
+    public static void Write(Utf8JsonWriter writer, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    {
+        writer.WriteStartObject();
+        writer.WriteStartObject(IntsMember);
+        foreach (var key in SortedKeys(ints.Keys))
+        {
+            writer.WriteNumber(key, ints[key]);
+        }
+        writer.WriteEndObject();
+        writer.WriteStartObject(FloatsMember);
+        foreach (var key in SortedKeys(floats.Keys))
+        {
+            var value = floats[key];
+            if (float.IsFinite(value))
+            {
+                // Utf8JsonWriter writes the shortest text that parses back to the same float.
+                writer.WriteNumber(key, value);
+            }
+            else
+            {
+                writer.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    /// <summary>Fills the dictionaries from <paramref name="content"/>; returns the problem, or null if the file is sound.</summary>
+    public static string? Read(ReadOnlySpan<byte> content, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    {
+        ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
+        if (content.StartsWith(byteOrderMark))
+        {
+            content = content[byteOrderMark.Length..];
+        }
+        if (content.IsEmpty)
+        {
+            return "the file is empty";
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(content.ToArray());
+        }
+        catch (JsonException exception)
+        {
+            return "it is not valid JSON (" + exception.Message + ")";
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"the top level is {Describe(root.ValueKind)}, not an object";
+            }
+            var seenInts = false;
+            var seenFloats = false;
+            foreach (var member in root.EnumerateObject())
+            {
+                string? problem;
+                if (member.NameEquals(IntsMember) && !seenInts)
+                {
+                    seenInts = true;
+                    problem = ReadSection(member.Value, IntsMember, "32-bit integer", TryReadInt, ints);
+                }
+                else if (member.NameEquals(FloatsMember) && !seenFloats)
+                {
+                    seenFloats = true;
+                    problem = ReadSection(member.Value, FloatsMember, "float", TryReadFloat, floats);
+                }
+                else
+                {
+                    problem = $"unexpected or repeated top-level member \"{member.Name}\"";
+                }
+                if (problem is not null)
+                {
+                    return problem;
+                }
+            }
+            foreach (var key in ints.Keys)
+            {
+                if (floats.ContainsKey(key))
+                {
+                    return $"key \"{key}\" is both an int and a float";
+                }
+            }
+            return null;
+        }
+    }
+
+    private delegate bool ValueReader<T>(JsonElement element, out T value);
+
+    private static string? ReadSection<T>(JsonElement section, string sectionName, string typeName, ValueReader<T> readValue, Dictionary<string, T> target)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            return $"\"{sectionName}\" is {Describe(section.ValueKind)}, not an object";
+        }
+        foreach (var entry in section.EnumerateObject())
+        {
+            if (!readValue(entry.Value, out var value))
+            {
+                return $"{typeName} \"{entry.Name}\" holds {entry.Value.GetRawText()}, not a {typeName}";
+            }
+            if (!target.TryAdd(entry.Name, value))
+            {
+                return $"{typeName} \"{entry.Name}\" appears twice";
+            }
+        }
+        return null;
+    }
+
+    private static bool TryReadInt(JsonElement element, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    private static bool TryReadFloat(JsonElement element, out float value)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Number:
+                return element.TryGetSingle(out value) && float.IsFinite(value);
+            case JsonValueKind.String:
+                value = element.GetString() switch
+                {
+                    "NaN" => float.NaN,
+                    "Infinity" => float.PositiveInfinity,
+                    "-Infinity" => float.NegativeInfinity,
+                    _ => 0f,
+                };
+                return !float.IsFinite(value);
+            default:
+                value = 0f;
+                return false;
+        }
+    }
+
+    private static List<string> SortedKeys(IEnumerable<string> keys)
+    {
+        // Sorted so that the same values always give the same file, which keeps diffs of the file readable.
+        var sorted = new List<string>(keys);
+        sorted.Sort(StringComparer.Ordinal);
+        return sorted;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
+}

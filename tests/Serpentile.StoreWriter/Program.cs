@@ -1,0 +1,45 @@
+using Serpentile.Platform.Storage;
+
+namespace Serpentile.StoreWriter;
+
+/// <summary>
+/// Writes progress keys in an endless loop so that a test can kill it at any moment. Each round n sets
+/// "counter", then "quarter" (n / 4 as a float), then "echo", and only then prints n: a printed round is fully saved.
+/// </summary>
+public static class Program
+{
+    public const int DamagedExitCode = 3;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Serpentile.StoreWriter <data folder>");
+            return 2;
+        }
+        var damaged = false;
+        var store = KeyValueStore.Open(args[0], message =>
+        {
+            damaged = true;
+            Console.Error.WriteLine(message);
+        });
+        if (damaged)
+        {
+            return DamagedExitCode;
+        }
+        var output = Console.Out;
+        for (var round = store.GetInt("counter") + 1; ; round++)
+        {
+            store.SetInt("counter", round);
+            store.SetFloat("quarter", round * 0.25f);
+            store.SetInt("echo", round);
+            if (store.LastWriteError is not null)
+            {
+                Console.Error.WriteLine(store.LastWriteError);
+                return 1;
+            }
+            output.WriteLine(round);
+            output.Flush();
+        }
+    }
+}
