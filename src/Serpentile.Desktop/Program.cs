@@ -1,6 +1,24 @@
+using Serpentile.Desktop.Hosting;
+
 namespace Serpentile.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        // Subcommands are dispatched here on args[0]; everything else opens the game window.
+
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Serpentile: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        return DesktopHost.Run(options);
+    }
 }

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Serpentile.Desktop.Hosting;
+
+/// <summary>The command line of the game window.</summary>
+public sealed record HostOptions
+{
+    public const string Usage = """
+        usage: Serpentile.Desktop [options]
+          --frames N           run N frames, then exit with 0
+          --screenshot FILE    save the last frame as a PNG file
+          --data-dir DIR       keep saved progress and settings in DIR
+          --window-size WxH    open the window with this client size, e.g. 540x960
+          --help               show this text
+        """;
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Null means the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Null means the remembered size, or the default on a first start.</summary>
+    public WindowSize? WindowSize { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public string ResolvedDataDirectory => DataDirectory is { } given
+        ? Path.GetFullPath(given)
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Serpentile");
+
+    /// <summary>Reads "--name value" and "--name=value" forms; every option at most once.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            if (name is "-h")
+            {
+                name = "--help";
+            }
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help"))
+            {
+                error = $"unknown option '{arg}'";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"option {name} given more than once";
+                return false;
+            }
+            if (name == "--help")
+            {
+                if (inlineValue is not null)
+                {
+                    error = "option --help takes no value";
+                    return false;
+                }
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            var value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"option {name} needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+            if (value.Length == 0)
+            {
+                error = $"option {name} needs a value";
+                return false;
+            }
+            switch (name)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not '{value}'";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--window-size":
+                    if (!Hosting.WindowSize.TryParse(value, out var size))
+                    {
+                        error = $"--window-size needs WIDTHxHEIGHT with sides from {Hosting.WindowSize.MinimumSide} to {Hosting.WindowSize.MaximumSide}, not '{value}'";
+                        return false;
+                    }
+                    options = options with { WindowSize = size };
+                    break;
+            }
+        }
+        return true;
+    }
+}

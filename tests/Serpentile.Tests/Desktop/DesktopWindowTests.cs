@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Serpentile.Tests.Desktop;
+
+public sealed class DesktopWindowTests : TemporaryFolder
+{
+    [WindowFact]
+    public void RunsAFewFramesAndSavesTheLastAsAPictureOfTheWindow()
+    {
+        var shot = Path.Combine(Folder, "shots", "last.png");
+        var (exitCode, output) = RunDesktop("--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data"),
+            "--window-size", "360x640");
+        Assert.True(exitCode == 0, output);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((360, 640), (image.Width, image.Height));
+            var first = Raylib.GetImageColor(image, 0, 0);
+            var varied = false;
+            for (var y = 0; y < image.Height && !varied; y += 7)
+            {
+                for (var x = 0; x < image.Width && !varied; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    varied = c.R != first.R || c.G != first.G || c.B != first.B;
+                }
+            }
+            Assert.True(varied, "the screenshot is one flat colour");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Runs the built program itself (not through the build tools), as a player would.</summary>
+    internal static (int ExitCode, string Output) RunDesktop(params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Serpentile.Desktop.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the program did not finish in time");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

@@ -1,0 +1,66 @@
+using Serpentile.Desktop;
+using Serpentile.Desktop.Hosting;
+
+namespace Serpentile.Tests.Desktop;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOptionInBothForms()
+    {
+        Assert.True(HostOptions.TryParse(
+            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600"], out var options, out _));
+        Assert.Equal(12, options.Frames);
+        Assert.Equal("out/shot.png", options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("d"), options.ResolvedDataDirectory);
+        Assert.Equal(new WindowSize(800, 600), options.WindowSize);
+    }
+
+    [Fact]
+    public void NoOptionsRunUntilClosedWithRememberedSize()
+    {
+        Assert.True(HostOptions.TryParse([], out var options, out _));
+        Assert.Null(options.Frames);
+        Assert.Null(options.WindowSize);
+        Assert.EndsWith("Serpentile", options.ResolvedDataDirectory, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fps'", "--fps", "3")]
+    [InlineData("unknown option 'levels2'", "levels2")]
+    [InlineData("option --frames needs a value", "--frames")]
+    [InlineData("option --frames needs a value", "--frames", "--data-dir", "d")]
+    [InlineData("option --data-dir needs a value", "--data-dir=")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-3'", "--frames", "-3")]
+    [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("option --frames given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--screenshot needs a file name ending in .png, not 'a.jpg'", "--screenshot", "a.jpg")]
+    [InlineData("--window-size needs WIDTHxHEIGHT with sides from 200 to 16384, not '540'", "--window-size", "540")]
+    [InlineData("--window-size needs WIDTHxHEIGHT with sides from 200 to 16384, not '100x960'", "--window-size", "100x960")]
+    [InlineData("--window-size needs WIDTHxHEIGHT with sides from 200 to 16384, not '540x-960'", "--window-size", "540x-960")]
+    [InlineData("option --help takes no value", "--help=yes")]
+    public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void ProgramExitsNonZeroOnABadOptionWithoutOpeningAWindow()
+    {
+        var errors = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--frames", "many"]));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+        Assert.Contains("--frames needs a whole number", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("usage:", errors.ToString(), StringComparison.Ordinal);
+    }
+}
