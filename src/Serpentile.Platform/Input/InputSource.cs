@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Serpentile.Platform.Input;
+
+/// <summary>
+/// Raw input as the host (or a test) sees it, written before each frame. Screen positions are in pixels with the
+/// origin at the bottom left of the window and y up; the host converts from its window's convention.
+/// </summary>
+public sealed class InputSource
+{
+    internal readonly HashSet<KeyCode> HeldKeys = [];
+    internal readonly List<Touch> TouchList = [];
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Primary button (left mouse button, or the first finger) held.</summary>
+    public bool PointerHeld { get; set; }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (held) HeldKeys.Add(key);
+        else HeldKeys.Remove(key);
+    }
+
+    public void ReleaseAllKeys() => HeldKeys.Clear();
+
+    /// <summary>The touches of the coming frame; the host clears and refills it each frame.</summary>
+    public void ClearTouches() => TouchList.Clear();
+
+    public void AddTouch(Touch touch) => TouchList.Add(touch);
+}

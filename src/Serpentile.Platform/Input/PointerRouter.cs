@@ -1,0 +1,99 @@
+using Serpentile.Platform.Physics;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Platform.Input;
+
+/// <summary>
+/// Routes the primary pointer. On press, UI is hit first; if no UI element takes the pointer, the main camera's
+/// ray picks the nearest collider whose object has a pointer handler, which gets down. While the pointer stays
+/// held that object gets drag every frame (wherever the pointer goes); on release it gets up.
+/// </summary>
+public sealed class PointerRouter
+{
+    private readonly World world;
+    private readonly List<RaycastHit> hits = [];
+    private GameObject? held;
+
+    internal PointerRouter(World world)
+    {
+        this.world = world;
+    }
+
+    /// <summary>The object that got the last pointer-down and is still held, or null.</summary>
+    public GameObject? Held => held;
+
+    internal void Route()
+    {
+        var input = world.Input;
+        if (input.PointerDown)
+        {
+            held = null;
+            if (!world.UI.PointerDown(input.MousePosition)) held = Pick();
+            if (held is not null) Send(held, PointerPhase.Down);
+        }
+        else if (input.PointerHeld)
+        {
+            if (held is not null) Send(held, PointerPhase.Drag);
+        }
+        else if (input.PointerUp)
+        {
+            world.UI.PointerUp(input.MousePosition);
+            var released = held;
+            held = null;
+            if (released is not null) Send(released, PointerPhase.Up);
+        }
+    }
+
+    internal void ObjectHidden(GameObject o)
+    {
+        if (held is null) return;
+        for (var p = held; p is not null; p = p.Parent)
+            if (p == o) { held = null; return; }
+    }
+
+    private GameObject? Pick()
+    {
+        var camera = Camera.Main(world);
+        if (camera is null) return null;
+        hits.Clear();
+        world.Physics.RaycastAll(camera.ScreenPointToRay(world.Input.MousePosition), hits);
+        for (int i = 0; i < hits.Count; i++)
+            if (HasHandler(hits[i].GameObject)) return hits[i].GameObject;
+        return null;
+    }
+
+    private static bool HasHandler(GameObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].Callbacks & ComponentCallbacks.Pointer) != 0 && components[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    private void Send(GameObject target, PointerPhase phase)
+    {
+        if (!target.ActiveInHierarchy || target.IsDestroyed) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c.Callbacks & ComponentCallbacks.Pointer) == 0 || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case PointerPhase.Down: c.OnMouseDown(); break;
+                    case PointerPhase.Drag: c.OnMouseDrag(); break;
+                    default: c.OnMouseUp(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportException(c, phase == PointerPhase.Down ? "OnMouseDown" : phase == PointerPhase.Drag ? "OnMouseDrag" : "OnMouseUp", e);
+            }
+        }
+    }
+
+    private enum PointerPhase { Down, Drag, Up }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Serpentile.Platform.Physics;
+
+/// <summary>A box turned with its object; <see cref="Center"/> and <see cref="Size"/> are in the object's local axes.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var rotation = GameObject.Rotation;
+            var center = GameObject.Position + Vector3.Transform(Center, rotation);
+            var half = Size * 0.5f;
+            // Extent of the turned box along each world axis.
+            var ax = Vector3.Abs(Vector3.Transform(new Vector3(half.X, 0, 0), rotation));
+            var ay = Vector3.Abs(Vector3.Transform(new Vector3(0, half.Y, 0), rotation));
+            var az = Vector3.Abs(Vector3.Transform(new Vector3(0, 0, half.Z), rotation));
+            var extent = ax + ay + az;
+            return new Bounds(center - extent, center + extent);
+        }
+    }
+
+    public override bool Contains(Vector3 point)
+    {
+        var local = ToLocal(point);
+        var half = Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
+
+    public override bool Raycast(in Ray ray, float maxDistance, out float distance)
+    {
+        distance = 0f;
+        var inverse = Quaternion.Conjugate(GameObject.Rotation);
+        var origin = ToLocal(ray.Origin);
+        var direction = Vector3.Transform(ray.Direction, inverse);
+        var half = Size * 0.5f;
+        float tMin = 0f, tMax = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
+            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(d) < 1e-8f)
+            {
+                if (o < -h || o > h) return false;
+                continue;
+            }
+            float t1 = (-h - o) / d, t2 = (h - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) tMin = t1;
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        distance = tMin;
+        return true;
+    }
+
+    private Vector3 ToLocal(Vector3 world) =>
+        Vector3.Transform(world - GameObject.Position, Quaternion.Conjugate(GameObject.Rotation)) - Center;
+}

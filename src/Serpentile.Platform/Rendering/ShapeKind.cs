@@ -1,0 +1,8 @@
+namespace Serpentile.Platform.Rendering;
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+}

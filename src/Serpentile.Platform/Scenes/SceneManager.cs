@@ -1,0 +1,75 @@
+namespace Serpentile.Platform.Scenes;
+
+/// <summary>
+/// The build list and scene loading. A load requested during a frame takes effect at the end of that frame:
+/// the current scene's objects are destroyed (persistent ones move along), the new scene is built, woken and
+/// announced through <see cref="SceneLoaded"/>.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World world;
+    private readonly List<SceneDefinition> buildList = [];
+    private (SceneDefinition Definition, int Index)? pending;
+
+    internal SceneManager(World world)
+    {
+        this.world = world;
+        ActiveScene = new Scene(-1, "Untitled") { IsLoaded = true };
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public int SceneCountInBuildSettings => buildList.Count;
+
+    /// <summary>Raised after a scene has been built and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised before a scene's objects are destroyed.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    public bool HasPendingLoad => pending is not null;
+
+    public void SetBuildList(IEnumerable<SceneDefinition> scenes)
+    {
+        buildList.Clear();
+        buildList.AddRange(scenes);
+    }
+
+    public SceneDefinition GetDefinition(int buildIndex) => buildList[buildIndex];
+
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= buildList.Count)
+        {
+            world.Log.Write($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build list ({buildList.Count} scenes).");
+            return;
+        }
+        pending = (buildList[buildIndex], buildIndex);
+    }
+
+    public void LoadScene(string name)
+    {
+        for (int i = 0; i < buildList.Count; i++)
+            if (buildList[i].Name == name) { LoadScene(i); return; }
+        world.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the build list.");
+    }
+
+    /// <summary>Loads a scene that is not in the build list (build index -1), e.g. a sandbox.</summary>
+    public void LoadScene(SceneDefinition definition) => pending = (definition, -1);
+
+    /// <summary>Loads the pending scene, if any. Called by the world at the end of a frame.</summary>
+    internal void ApplyPendingLoad()
+    {
+        if (pending is not { } load) return;
+        pending = null;
+        var old = ActiveScene;
+        SceneUnloading?.Invoke(old);
+        world.DestroySceneObjects(old);
+        old.IsLoaded = false;
+        var scene = new Scene(load.Index, load.Definition.Name);
+        ActiveScene = scene;
+        world.BuildScene(scene, load.Definition);
+        scene.IsLoaded = true;
+        SceneLoaded?.Invoke(scene);
+    }
+}

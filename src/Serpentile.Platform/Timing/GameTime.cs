@@ -1,0 +1,48 @@
+namespace Serpentile.Platform.Timing;
+
+/// <summary>
+/// Frame times of the world. The host (or a test) supplies the real frame time; scaled time follows
+/// <see cref="TimeScale"/>, so a scale of 0 freezes game time while real time goes on.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Longest frame the game logic is asked to digest; a stall (window drag, debugger) is cut to this.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private float timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>A smoothed scaled frame time, for motion that should not jitter with the frame rate.</summary>
+    public float SmoothDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the world started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the world started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    internal void Advance(float realDeltaSeconds)
+    {
+        if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        if (realDeltaSeconds > MaximumDeltaTime) realDeltaSeconds = MaximumDeltaTime;
+        UnscaledDeltaTime = realDeltaSeconds;
+        DeltaTime = realDeltaSeconds * timeScale;
+        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+        Time += DeltaTime;
+        UnscaledTime += realDeltaSeconds;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Serpentile.Platform.UI;
+
+public enum CanvasScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Platform.UI;
+
+/// <summary>The canvases of the world, pointer hits on UI and button clicks.</summary>
+public sealed class UiSystem
+{
+    private readonly World world;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> sorted = [];
+    private Button? pressed;
+
+    internal UiSystem(World world)
+    {
+        this.world = world;
+    }
+
+    /// <summary>Shown canvases, lowest sorting order first (drawing order).</summary>
+    public IReadOnlyList<Canvas> CanvasesInDrawOrder
+    {
+        get
+        {
+            sorted.Clear();
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i].IsActiveAndEnabled) sorted.Add(canvases[i]);
+            // Insertion sort: stable, and no allocation for the few canvases there are.
+            for (int i = 1; i < sorted.Count; i++)
+            {
+                var c = sorted[i];
+                int j = i - 1;
+                while (j >= 0 && sorted[j].SortingOrder > c.SortingOrder) { sorted[j + 1] = sorted[j]; j--; }
+                sorted[j + 1] = c;
+            }
+            return sorted;
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c is Canvas canvas) canvases.Add(canvas);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c is Canvas canvas) canvases.Remove(canvas);
+        if (c == pressed) pressed = null;
+    }
+
+    /// <summary>The topmost shown raycast target under the point, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        var order = CanvasesInDrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTopmost(order[i].GameObject, screenPoint);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    // Later children are drawn over earlier ones, so they are tried first.
+    private static Graphic? HitTopmost(GameObject o, Vector2 point)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        for (int i = o.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitTopmost(o.GetChild(i), point);
+            if (hit is not null) return hit;
+        }
+        var graphic = o.GetComponent<Graphic>();
+        if (graphic is { RaycastTarget: true, IsActiveAndEnabled: true } && graphic.Rect is { } rect && rect.ScreenRect.Contains(point)) return graphic;
+        return null;
+    }
+
+    /// <summary>Returns true when UI took the pointer.</summary>
+    internal bool PointerDown(Vector2 point)
+    {
+        var hit = HitTest(point);
+        if (hit is null) return false;
+        pressed = hit.GameObject.GetComponentInParent<Button>();
+        if (pressed is { Interactable: true, IsActiveAndEnabled: true }) pressed.IsPressed = true;
+        else pressed = null;
+        return true;
+    }
+
+    internal void PointerUp(Vector2 point)
+    {
+        var button = pressed;
+        pressed = null;
+        if (button is null) return;
+        button.IsPressed = false;
+        if (!button.IsActiveAndEnabled || !button.Interactable) return;
+        var hit = HitTest(point);
+        if (hit is not null && hit.GameObject.GetComponentInParent<Button>() == button)
+        {
+            try
+            {
+                button.OnClick.Invoke();
+            }
+            catch (Exception e)
+            {
+                world.ReportException(button, "OnClick", e);
+            }
+        }
+    }
+}
