@@ -1,8 +1,10 @@
+using Serpentile.Platform.Android;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Diagnostics;
 using Serpentile.Platform.Input;
 using Serpentile.Platform.Physics;
 using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Storage;
 using Serpentile.Platform.Timing;
 using Serpentile.Platform.UI;
 
@@ -98,7 +100,7 @@ public sealed class World
     {
         Time.Advance(realDeltaSeconds);
         Input.BeginFrame();
-        DeliverNativeMessages?.Invoke();
+        DeliverNativeMessages();
         RunStarts();
         Physics.Step();
         Pointer.Route();
@@ -109,8 +111,32 @@ public sealed class World
         FlushDestroyed();
     }
 
-    /// <summary>Set by the native-message service: delivers queued native messages between frames.</summary>
-    public Action? DeliverNativeMessages { get; set; }
+    /// <summary>The Java side of the Android seam; on desktop it answers "not Android".</summary>
+    public IJavaBridge Java { get; set; } = new DesktopJavaBridge();
+
+    /// <summary>Messages the native side posts to scene objects; delivered on the main thread between frames.</summary>
+    public NativeMessageQueue NativeMessages { get; } = new();
+
+    /// <summary>The persistent key-value store. Until the host opens one on disk, values live in memory only.</summary>
+    public KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
+
+    /// <summary>Called once per frame before anything else runs; the simulated native side uses it to answer on time.</summary>
+    public event Action? BeforeFrame;
+
+    private void DeliverNativeMessages()
+    {
+        BeforeFrame?.Invoke();
+        while (NativeMessages.TryDequeue(out var message))
+        {
+            var target = Find(message.ObjectName);
+            if (target is null)
+            {
+                Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no such object.");
+                continue;
+            }
+            Messages.Send(target, message.MethodName, message.Argument);
+        }
+    }
 
     // ---- objects ----
 

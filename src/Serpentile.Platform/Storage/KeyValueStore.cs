@@ -29,6 +29,11 @@ public sealed class KeyValueStore
 
     public string FilePath { get; }
 
+    private bool inMemory;
+
+    /// <summary>A store that never touches the disk: for tests and for worlds whose host has not opened one.</summary>
+    public static KeyValueStore InMemory() => new("", static _ => { }) { inMemory = true };
+
     /// <summary>The problem of the last write, or null when it reached the disk.</summary>
     public string? LastWriteError { get; private set; }
 
@@ -183,6 +188,7 @@ public sealed class KeyValueStore
 
     private void Save()
     {
+        if (inMemory) return;
         try
         {
             using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
