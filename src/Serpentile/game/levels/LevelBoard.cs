@@ -1,0 +1,69 @@
+using System.Collections.Immutable;
+
+namespace Serpentile.Game.Levels;
+
+/// <summary>
+/// The board of one level: a rectangle of <see cref="Rows"/> × <see cref="Columns"/> grid cells, each either a
+/// tile or a gap, and the exit tiles among them. Cells are <see cref="GridCell"/>s (row 0 at the top).
+/// Immutable; it holds whatever it was given, so a validator can report what is wrong with it.
+/// </summary>
+public sealed class LevelBoard
+{
+    private readonly ImmutableArray<bool> tileAt;
+    private readonly ImmutableHashSet<GridCell> exitSet;
+
+    /// <param name="tiles">The tile cells; each must lie inside the rectangle.</param>
+    /// <param name="exits">The exit cells, meant to be tiles on the board's edge (not enforced here).</param>
+    public LevelBoard(int rows, int columns, IEnumerable<GridCell> tiles, IEnumerable<GridCell> exits)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(rows);
+        ArgumentOutOfRangeException.ThrowIfNegative(columns);
+        Rows = rows;
+        Columns = columns;
+        var grid = new bool[rows * columns];
+        foreach (var tile in tiles)
+        {
+            if (!Contains(tile))
+            {
+                throw new ArgumentException($"tile {tile} lies outside the {rows}x{columns} board", nameof(tiles));
+            }
+
+            grid[(tile.Row * columns) + tile.Column] = true;
+        }
+
+        tileAt = [.. grid];
+        var tileList = ImmutableArray.CreateBuilder<GridCell>();
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                if (grid[(row * columns) + column])
+                {
+                    tileList.Add(new GridCell(row, column));
+                }
+            }
+        }
+
+        Tiles = tileList.ToImmutable();
+        Exits = [.. exits.Distinct().OrderBy(cell => cell.Row).ThenBy(cell => cell.Column)];
+        exitSet = [.. Exits];
+    }
+
+    public int Rows { get; }
+
+    public int Columns { get; }
+
+    /// <summary>All tiles, row by row from the top, left to right.</summary>
+    public ImmutableArray<GridCell> Tiles { get; }
+
+    /// <summary>The exit tiles in the same order as <see cref="Tiles"/>.</summary>
+    public ImmutableArray<GridCell> Exits { get; }
+
+    /// <summary>Whether the cell lies inside the board's rectangle (tile or gap).</summary>
+    public bool Contains(GridCell cell) =>
+        cell.Row >= 0 && cell.Row < Rows && cell.Column >= 0 && cell.Column < Columns;
+
+    public bool HasTile(GridCell cell) => Contains(cell) && tileAt[(cell.Row * Columns) + cell.Column];
+
+    public bool IsExit(GridCell cell) => exitSet.Contains(cell);
+}
