@@ -1,0 +1,175 @@
+using Serpentile.Game.Levels;
+
+namespace Serpentile.Tests.Levels;
+
+public class LevelSolverTests
+{
+    [Fact]
+    public void A_free_snake_drags_straight_out()
+    {
+        var level = LevelFixtures.Make(
+            [". E .", ". 1 .", ". 1 .", ". 1 ."],
+            "snake 1: 1,1 2,1 3,1");
+
+        var result = LevelSolver.Solve(level);
+
+        Assert.Equal(SolveOutcome.Solved, result.Outcome);
+        var drag = Assert.Single(result.Solution!.Drags);
+        Assert.Equal((1, new GridCell(0, 1)), (drag.Kind, Assert.Single(drag.Targets)));
+    }
+
+    [Fact]
+    public void A_blocker_moves_aside_first_and_the_solution_keeps_each_snake_in_one_drag()
+    {
+        // Snake 2 lies on the way out facing snake 1: it must turn aside and loop round to the exit first.
+        var level = LevelFixtures.Make(
+            ["- E -", ". 2 .", ". 2 .", ". 2 .", ". 1 .", ". 1 .", ". 1 ."],
+            "snake 2: 3,1 2,1 1,1",
+            "snake 1: 4,1 5,1 6,1");
+
+        var result = LevelSolver.Solve(level);
+
+        Assert.Equal(SolveOutcome.Solved, result.Outcome);
+        Assert.Equal(9, result.Solution!.Steps);
+        Assert.Equal(ReferenceSearch.ShortestSteps(level), result.Solution.Steps);
+        Assert.Equal([2, 1], result.Solution.Drags.Select(drag => drag.Kind));
+        Assert.True(LevelSolver.Solves(level, result.Solution));
+    }
+
+    public static TheoryData<string, string[], string[]> UnsolvableLevels => new()
+    {
+        { "front facing the wall of a corridor", ["E . 1 1 1"], ["snake 1: 0,4 0,3 0,2"] },
+        { "front heading into a pocket it cannot turn in", ["E 1 1 1 .", "- - - - ."], ["snake 1: 0,3 0,2 0,1"] },
+        { "two fronts nose to nose in one lane", ["E 1 1 1 2 2 2 E"], ["snake 1: 0,3 0,2 0,1", "snake 2: 0,4 0,5 0,6"] },
+        { "alone each would pass, together they meet in the lane", ["E 1 1 1 . . 2 2 2 E"], ["snake 1: 0,3 0,2 0,1", "snake 2: 0,6 0,7 0,8"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsolvableLevels))]
+    public void Levels_without_a_solution_are_proven_unsolvable(string why, string[] rows, string[] snakes)
+    {
+        var result = LevelSolver.Solve(LevelFixtures.Make(rows, snakes));
+
+        Assert.True(result.Outcome == SolveOutcome.Unsolvable, why);
+        Assert.Null(result.Solution);
+    }
+
+    [Fact]
+    public void A_search_that_hits_its_limit_says_so_instead_of_guessing()
+    {
+        var level = LevelFixtures.Make(
+            [". . E . .", ". . . . .", ". 1 1 1 .", ". . . . .", ". 2 2 2 ."],
+            "snake 1: 2,1 2,2 2,3",
+            "snake 2: 4,3 4,2 4,1");
+
+        Assert.Equal(SolveOutcome.GaveUp, LevelSolver.Solve(level, maxStates: 3).Outcome);
+        Assert.Equal(SolveOutcome.Solved, LevelSolver.Solve(level).Outcome);
+    }
+
+    [Fact]
+    public void Solutions_are_as_short_as_a_plain_breadth_first_search_finds_on_random_small_boards()
+    {
+        var random = new Random(99);
+        var solvedCount = 0;
+        for (var round = 0; round < 150; round++)
+        {
+            var level = RandomSmallLevel(random);
+            var expected = ReferenceSearch.ShortestSteps(level);
+
+            var result = LevelSolver.Solve(level);
+
+            Assert.Equal(expected is null ? SolveOutcome.Unsolvable : SolveOutcome.Solved, result.Outcome);
+            if (expected is { } steps)
+            {
+                solvedCount++;
+                Assert.Equal(steps, result.Solution!.Steps);
+                Assert.True(LevelSolver.Solves(level, result.Solution));
+            }
+        }
+
+        Assert.InRange(solvedCount, 30, 140);
+    }
+
+    [Fact]
+    public void A_move_list_that_breaks_a_rule_does_not_count_as_a_solution()
+    {
+        var level = LevelFixtures.Make(
+            [". E .", ". 1 .", ". 1 .", ". 1 ."],
+            "snake 1: 1,1 2,1 3,1");
+
+        Assert.False(LevelSolver.Solves(level, new LevelSolution([new SnakeDrag(1, [new GridCell(1, 0)])])));
+        Assert.False(LevelSolver.Solves(level, new LevelSolution([new SnakeDrag(1, [new GridCell(2, 1)])])));
+        Assert.False(LevelSolver.Solves(level, new LevelSolution([new SnakeDrag(2, [new GridCell(0, 1)])])));
+        Assert.False(LevelSolver.Solves(level, new LevelSolution([new SnakeDrag(1, [new GridCell(1, 2), new GridCell(0, 2)])])));
+        Assert.True(LevelSolver.Solves(level, new LevelSolution([new SnakeDrag(1, [new GridCell(1, 0), new GridCell(0, 0), new GridCell(0, 1)])])));
+    }
+
+    private static Level RandomSmallLevel(Random random)
+    {
+        var rows = random.Next(3, 5);
+        var columns = random.Next(3, 5);
+        var grid = new char[rows, columns];
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                grid[row, column] = row > 0 && random.Next(8) == 0 ? '-' : '.';
+            }
+        }
+
+        grid[0, random.Next(columns)] = 'E';
+        var snakes = new List<string>();
+        for (var kind = 1; kind <= random.Next(1, 4); kind++)
+        {
+            var cells = RandomWalk(random, grid, random.Next(3, 5));
+            if (cells is null)
+            {
+                continue;
+            }
+
+            foreach (var cell in cells)
+            {
+                grid[cell.Row, cell.Column] = (char)('0' + kind);
+            }
+
+            snakes.Add($"snake {kind}: {string.Join(" ", cells)}");
+        }
+
+        var drawing = new string[rows];
+        for (var row = 0; row < rows; row++)
+        {
+            drawing[row] = string.Join(" ", Enumerable.Range(0, columns).Select(column => grid[row, column]));
+        }
+
+        return LevelFixtures.Make(drawing, [.. snakes]);
+    }
+
+    private static List<GridCell>? RandomWalk(Random random, char[,] grid, int length)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var cells = new List<GridCell> { new(random.Next(grid.GetLength(0)), random.Next(grid.GetLength(1))) };
+            while (cells.Count < length)
+            {
+                var options = Enum.GetValues<GridDirection>()
+                    .Select(direction => cells[^1].Step(direction))
+                    .Where(cell => cell.Row >= 0 && cell.Column >= 0 && cell.Row < grid.GetLength(0) && cell.Column < grid.GetLength(1)
+                        && grid[cell.Row, cell.Column] == '.' && !cells.Contains(cell))
+                    .ToList();
+                if (options.Count == 0)
+                {
+                    break;
+                }
+
+                cells.Add(options[random.Next(options.Count)]);
+            }
+
+            if (cells.Count == length && cells.All(cell => grid[cell.Row, cell.Column] == '.'))
+            {
+                return cells;
+            }
+        }
+
+        return null;
+    }
+}
