@@ -503,8 +503,7 @@ public sealed class World
     internal void ReportException(Component c, string callback, Exception e)
     {
         ExceptionCount++;
-        string objectName = c.IsDestroyed || c.ToString() is null ? c.GetType().Name : c.Name;
-        Log.Write($"Exception in {c.GetType().Name}.{callback} on '{objectName}': {e.GetType().Name}: {e.Message}");
+        Log.Write($"Exception in {c.GetType().Name}.{callback} on '{c.Name}': {e.GetType().Name}: {e.Message}");
         ExceptionCaught?.Invoke(c, callback, e);
     }
 
