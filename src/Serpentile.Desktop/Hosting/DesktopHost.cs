@@ -57,7 +57,8 @@ public static class DesktopHost
 
     private static void RunFrames(HostOptions options, GameFont font, RaylibSoundBank sounds, ref WindowSize windowedSize)
     {
-        var demo = new DemoScene(font, sounds);
+        using var shapes = new ShadedShapes();
+        var demo = new DemoScene(shapes, new TextRenderer(font), sounds);
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Serpentile.Platform.Storage;
 
 namespace Serpentile.Desktop.Hosting;
 
@@ -29,7 +30,7 @@ public sealed record HostOptions
 
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Serpentile");
+        : KeyValueStore.DefaultDirectory("Serpentile");
 
     /// <summary>Reads "--name value" and "--name=value" forms; every option at most once.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Serpentile.Desktop.Drawing;
+
+/// <summary>
+/// Boxes and spheres lit by one sun and a sky, so the board reads as 3D. Raylib's own DrawCube and DrawSphere
+/// are unlit, which makes a board of same-coloured tiles one flat patch.
+/// </summary>
+public sealed unsafe class ShadedShapes : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        const vec3 towardsSun = normalize(vec3(-0.35, 1.0, 0.55));
+        void main()
+        {
+            vec3 normal = normalize(fragNormal);
+            float sun = max(dot(normal, towardsSun), 0.0);
+            float sky = 0.5 + 0.5 * normal.y;
+            vec3 halfway = normalize(towardsSun + normalize(viewPosition - fragPosition));
+            float shine = pow(max(dot(normal, halfway), 0.0), 40.0) * 0.22;
+            finalColor = vec4(colDiffuse.rgb * (0.32 + 0.22 * sky + 0.5 * sun) + vec3(shine), colDiffuse.a);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int viewPositionLocation;
+    private readonly Mesh cube;
+    private readonly Mesh sphere;
+    private Material material;
+    private bool disposed;
+
+    public ShadedShapes()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        viewPositionLocation = Raylib.GetShaderLocation(shader, "viewPosition");
+        cube = Raylib.GenMeshCube(1, 1, 1);
+        sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>Once per frame, before the shapes: the shine follows the eye.</summary>
+    public void SetViewer(Vector3 cameraPosition) =>
+        Raylib.SetShaderValue(shader, viewPositionLocation, cameraPosition, ShaderUniformDataType.Vec3);
+
+    public void Box(Vector3 center, Quaternion rotation, Vector3 size, Color color) =>
+        Draw(cube, center, rotation, size, color);
+
+    public void Sphere(Vector3 center, float radius, Color color) =>
+        Draw(sphere, center, Quaternion.Identity, new Vector3(radius * 2), color);
+
+    private void Draw(Mesh mesh, Vector3 center, Quaternion rotation, Vector3 scale, Color color)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        var transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+        // System.Numerics keeps row vectors, raylib column vectors: the same matrix, transposed.
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(sphere);
+        // Unloads our shader with it.
+        Raylib.UnloadMaterial(material);
+    }
+}
