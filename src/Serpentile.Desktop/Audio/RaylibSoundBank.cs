@@ -12,7 +12,6 @@ public sealed unsafe class RaylibSoundBank : IDisposable
 
     private readonly Sound[][] voices;
     private readonly int[] nextVoice;
-    private float effectsGain = 1f;
     private bool disposed;
 
     private RaylibSoundBank(Sound[][] voices)
@@ -60,20 +59,8 @@ public sealed unsafe class RaylibSoundBank : IDisposable
         return new RaylibSoundBank(voices);
     }
 
-    /// <summary>The effects mixer's level in decibels; applies also to voices already sounding.</summary>
-    public void SetEffectsVolume(float decibels)
-    {
-        effectsGain = MixerGain.FromDecibels(decibels);
-        foreach (var set in voices)
-        {
-            foreach (var voice in set)
-            {
-                Raylib.SetSoundVolume(voice, effectsGain);
-            }
-        }
-    }
-
-    public void Play(SoundEffect effect)
+    /// <summary>Starts the effect at a linear volume (0 silences it) on a free voice.</summary>
+    public void Play(SoundEffect effect, float volume)
     {
         if (!IsActive)
         {
@@ -92,7 +79,7 @@ public sealed unsafe class RaylibSoundBank : IDisposable
             }
         }
         nextVoice[(int)effect] = (chosen + 1) % set.Length;
-        Raylib.SetSoundVolume(set[chosen], effectsGain);
+        Raylib.SetSoundVolume(set[chosen], Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(set[chosen]);
     }
 

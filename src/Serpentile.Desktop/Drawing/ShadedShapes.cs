@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Serpentile.Platform.Rendering;
 
 namespace Serpentile.Desktop.Drawing;
 
@@ -49,6 +50,7 @@ public sealed unsafe class ShadedShapes : IDisposable
     private readonly int viewPositionLocation;
     private readonly Mesh cube;
     private readonly Mesh sphere;
+    private readonly Mesh cylinder;
     private Material material;
     private bool disposed;
 
@@ -58,6 +60,7 @@ public sealed unsafe class ShadedShapes : IDisposable
         viewPositionLocation = Raylib.GetShaderLocation(shader, "viewPosition");
         cube = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1, 24);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -66,16 +69,19 @@ public sealed unsafe class ShadedShapes : IDisposable
     public void SetViewer(Vector3 cameraPosition) =>
         Raylib.SetShaderValue(shader, viewPositionLocation, cameraPosition, ShaderUniformDataType.Vec3);
 
-    public void Box(Vector3 center, Quaternion rotation, Vector3 size, Color color) =>
-        Draw(cube, center, rotation, size, color);
-
-    public void Sphere(Vector3 center, float radius, Color color) =>
-        Draw(sphere, center, Quaternion.Identity, new Vector3(radius * 2), color);
-
-    private void Draw(Mesh mesh, Vector3 center, Quaternion rotation, Vector3 scale, Color color)
+    /// <summary>A shape of the given outer size (a sphere's size is its diameters) centred on <paramref name="center"/>.</summary>
+    public void Draw(ShapeKind kind, Vector3 center, Quaternion rotation, Vector3 size, Color color)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        var transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+        var mesh = kind switch
+        {
+            ShapeKind.Sphere => sphere,
+            ShapeKind.Cylinder => cylinder,
+            _ => cube,
+        };
+        // Raylib's cylinder stands on its base; centre it like the others.
+        var lift = kind == ShapeKind.Cylinder ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
+        var transform = lift * Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
         // System.Numerics keeps row vectors, raylib column vectors: the same matrix, transposed.
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
     }
@@ -89,6 +95,7 @@ public sealed unsafe class ShadedShapes : IDisposable
         disposed = true;
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cylinder);
         // Unloads our shader with it.
         Raylib.UnloadMaterial(material);
     }

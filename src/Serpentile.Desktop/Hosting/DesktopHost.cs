@@ -1,16 +1,31 @@
 using Raylib_cs;
 using Serpentile.Desktop.Audio;
+using Serpentile.Desktop.Demo;
 using Serpentile.Desktop.Drawing;
-using Serpentile.Desktop.Text;
+using Serpentile.Desktop.Input;
+using Serpentile.Desktop.Fonts;
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.Storage;
 
 namespace Serpentile.Desktop.Hosting;
 
-/// <summary>Owns the raylib window, the audio device and the frame loop.</summary>
+/// <summary>
+/// Owns the raylib window, the audio device and the frame loop. Each frame: raylib input into the engine's
+/// input source, one engine frame with the real frame time, then the scene (3D, then UI) is drawn.
+/// </summary>
 public static class DesktopHost
 {
     private const string Title = "Serpentile";
 
-    public static int Run(HostOptions options)
+    /// <summary>Runs the window until it is closed (or for the frames asked for); returns the exit code.</summary>
+    public static int Run(HostOptions options) => Run(options, static world =>
+    {
+        world.Scenes.SetBuildList([DemoScene.Definition]);
+        world.Scenes.LoadScene(0);
+    });
+
+    /// <summary>As <see cref="Run(HostOptions)"/>, with <paramref name="boot"/> setting up the world's scenes.</summary>
+    public static int Run(HostOptions options, Action<World> boot)
     {
         var dataDirectory = options.ResolvedDataDirectory;
         var sizeStore = new WindowSizeStore(dataDirectory);
@@ -28,17 +43,28 @@ public static class DesktopHost
         {
             Raylib.SetWindowMinSize(WindowSize.MinimumSide, WindowSize.MinimumSide);
             FitToMonitor(startSize);
-            Raylib.SetTargetFPS(RefreshRate());
+            Raylib.SetTargetFPS(options.Stats ? 0 : RefreshRate());
+            // Escape belongs to the game (its quit key), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
             using var font = GameFont.Load(ContentPath("fonts"));
             using var sounds = RaylibSoundBank.Create();
+            using var sprites = new SpriteLibrary(ContentPath("sprites"));
+            using var shapes = new ShadedShapes();
             if (!sounds.IsActive)
             {
                 Console.Error.WriteLine("Serpentile: no audio device, running without sound");
             }
+
+            var world = new World();
+            world.Log.Sink = Console.WriteLine;
+            world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
+            world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
+            boot(world);
+
+            var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites));
             var windowedSize = CurrentSize();
-            RunFrames(options, font, sounds, ref windowedSize);
+            RunFrames(options, world, renderer, ref windowedSize);
             if (windowedSize != startSize)
             {
                 sizeStore.Save(windowedSize);
@@ -55,25 +81,34 @@ public static class DesktopHost
         }
     }
 
-    private static void RunFrames(HostOptions options, GameFont font, RaylibSoundBank sounds, ref WindowSize windowedSize)
+    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, ref WindowSize windowedSize)
     {
-        using var shapes = new ShadedShapes();
-        var demo = new DemoScene(shapes, new TextRenderer(font), sounds);
+        var input = new RaylibInput();
+        var stats = options.Stats ? new FrameStats() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
+            stats?.FrameStarted(frame);
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.ShowDebugLines = !renderer.ShowDebugLines;
             }
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMaximized())
             {
                 windowedSize = CurrentSize();
             }
-            demo.Update(Raylib.GetFrameTime());
+
+            world.ScreenWidth = Raylib.GetScreenWidth();
+            world.ScreenHeight = Raylib.GetScreenHeight();
+            input.Fill(world.InputSource, world.ScreenHeight);
+            world.RunFrame(Raylib.GetFrameTime());
 
             var last = frame == options.Frames;
             Raylib.BeginDrawing();
-            demo.Draw();
+            renderer.Draw(world);
             if (last && options.ScreenshotPath is { } path)
             {
                 Screenshot.Save(path);
@@ -84,6 +119,7 @@ public static class DesktopHost
                 break;
             }
         }
+        stats?.Report(Console.Out);
     }
 
     /// <summary>A remembered size may come from a bigger screen; keep the window on this one.</summary>

@@ -12,6 +12,7 @@ public sealed record HostOptions
           --screenshot FILE    save the last frame as a PNG file
           --data-dir DIR       keep saved progress and settings in DIR
           --window-size WxH    open the window with this client size, e.g. 540x960
+          --stats              run without the frame cap; at exit print frame rate and memory per frame
           --help               show this text
         """;
 
@@ -27,6 +28,9 @@ public sealed record HostOptions
     public WindowSize? WindowSize { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Measure instead of pacing: no frame cap, and figures printed at exit.</summary>
+    public bool Stats { get; init; }
 
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
@@ -53,7 +57,7 @@ public sealed record HostOptions
             {
                 name = "--help";
             }
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -63,14 +67,14 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name == "--help")
+            if (name is "--help" or "--stats")
             {
                 if (inlineValue is not null)
                 {
-                    error = "option --help takes no value";
+                    error = $"option {name} takes no value";
                     return false;
                 }
-                options = options with { ShowHelp = true };
+                options = name == "--help" ? options with { ShowHelp = true } : options with { Stats = true };
                 continue;
             }
             var value = inlineValue;

@@ -1,4 +1,4 @@
-using Serpentile.Desktop.Text;
+using Serpentile.Desktop.Fonts;
 
 namespace Serpentile.Tests.Desktop;
 

@@ -31,15 +31,4 @@ public class SoundEffectTests
             }
         }
     }
-
-    [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(-80f, 0f)]
-    [InlineData(-200f, 0f)]
-    [InlineData(float.NaN, 0f)]
-    [InlineData(-20f, 0.1f)]
-    [InlineData(-6.0206f, 0.5f)]
-    [InlineData(60f, 4f)]
-    public void MixerLevelsInDecibelsBecomeGains(float decibels, float gain) =>
-        Assert.Equal(gain, MixerGain.FromDecibels(decibels), 3);
 }

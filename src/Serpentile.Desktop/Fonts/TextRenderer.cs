@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace Serpentile.Desktop.Text;
+namespace Serpentile.Desktop.Fonts;
 
 /// <summary>
 /// Draws strings with the game font. Raylib wants zero-terminated UTF-8, so each distinct string is encoded
@@ -15,19 +15,28 @@ public sealed unsafe class TextRenderer(GameFont font)
 
     private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
 
-    public Vector2 Measure(string text, float size, float spacing = 0)
+    /// <summary>Width in pixels of text drawn at <paramref name="size"/>, as raylib lays it out (one line).</summary>
+    public float Width(ReadOnlySpan<char> text, float size, float spacing = 0)
     {
-        fixed (byte* bytes = Encode(text))
+        var f = font.Font;
+        var scale = size / f.BaseSize;
+        var width = 0f;
+        var glyphs = 0;
+        foreach (var rune in text.EnumerateRunes())
         {
-            return Raylib.MeasureTextEx(font.Font, (sbyte*)bytes, size, spacing);
+            var index = Raylib.GetGlyphIndex(f, rune.Value);
+            var advance = f.Glyphs[index].AdvanceX;
+            width += (advance != 0 ? advance : f.Recs[index].Width) * scale;
+            glyphs++;
         }
+        return glyphs == 0 ? 0 : width + spacing * (glyphs - 1);
     }
 
-    public void Draw(string text, Vector2 position, float size, Color color, float spacing = 0)
+    public void Draw(string text, Vector2 topLeft, float size, Color color, float spacing = 0)
     {
         fixed (byte* bytes = Encode(text))
         {
-            Raylib.DrawTextEx(font.Font, (sbyte*)bytes, position, size, spacing, color);
+            Raylib.DrawTextEx(font.Font, (sbyte*)bytes, topLeft, size, spacing, color);
         }
     }
 

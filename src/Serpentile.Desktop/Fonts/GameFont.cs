@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Serpentile.Desktop.Text;
+namespace Serpentile.Desktop.Fonts;
 
 /// <summary>The game's one typeface, rasterised once at a large size and scaled down when drawn.</summary>
 public sealed class GameFont : IDisposable

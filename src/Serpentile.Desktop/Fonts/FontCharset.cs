@@ -2,7 +2,7 @@ using System.Text;
 
 using System.Globalization;
 
-namespace Serpentile.Desktop.Text;
+namespace Serpentile.Desktop.Fonts;
 
 /// <summary>The code points of the font subset, read from its generated charset file ("U+XXXX  # c" lines).</summary>
 public static class FontCharset

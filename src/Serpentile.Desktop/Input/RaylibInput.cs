@@ -1,0 +1,55 @@
+using System.Numerics;
+using Raylib_cs;
+using Serpentile.Platform.Input;
+
+namespace Serpentile.Desktop.Input;
+
+/// <summary>
+/// Copies raylib's input into the engine's input source once per frame: the mouse (or else the first finger)
+/// as the pointer, fingers as touches, and the keys. The engine works out edges and the named axes
+/// ("Horizontal", "Mouse X", "Mouse Y") from these.
+/// </summary>
+public sealed class RaylibInput
+{
+    private readonly TouchTracker touches = new();
+
+    public void Fill(InputSource source, int screenHeight)
+    {
+        var mouse = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        var mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        touches.Begin();
+        var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaximumTouches);
+        for (var i = 0; i < count; i++)
+        {
+            var position = ToEngine(Raylib.GetTouchPosition(i), screenHeight);
+            // On desktop raylib mirrors the held mouse as touch 0; that is the pointer, not a finger.
+            if (count == 1 && mouseHeld && position == mouse)
+            {
+                continue;
+            }
+            touches.See(Raylib.GetTouchPointId(i), position);
+        }
+        touches.Publish(source);
+
+        if (!mouseHeld && touches.TryGetFirst(out var finger))
+        {
+            source.PointerPosition = finger;
+            source.PointerHeld = true;
+        }
+        else
+        {
+            source.PointerPosition = mouse;
+            source.PointerHeld = mouseHeld;
+        }
+
+        var keys = KeyMap.Pairs;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            source.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Raylib));
+        }
+    }
+
+    /// <summary>Window pixels (origin top left, y down) to the engine's screen (origin bottom left, y up).</summary>
+    public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+}
