@@ -16,6 +16,12 @@ public sealed class InputSource
     /// <summary>Primary button (left mouse button, or the first finger) held.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>
+    /// When set, a frame without touches from the host reads the primary pointer as finger 0 (began on press,
+    /// moved or stationary while held, ended on release): touch code can then be tried with a mouse.
+    /// </summary>
+    public bool TouchFromPointer { get; set; }
+
     public void SetKey(KeyCode key, bool held)
     {
         if (held) HeldKeys.Add(key);

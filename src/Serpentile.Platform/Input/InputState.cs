@@ -23,6 +23,8 @@ public sealed class InputState
     private bool firstFrame = true;
     private float horizontal;
     private float vertical;
+    private bool hasPointerTouch;
+    private Touch pointerTouch;
 
     internal InputState(InputSource source, GameTime time)
     {
@@ -47,9 +49,9 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
 
-    public int TouchCount => source.TouchList.Count;
+    public int TouchCount => hasPointerTouch ? 1 : source.TouchList.Count;
 
-    public Touch GetTouch(int index) => source.TouchList[index];
+    public Touch GetTouch(int index) => hasPointerTouch && index == 0 ? pointerTouch : source.TouchList[index];
 
     public bool GetKey(KeyCode key) => currentKeys.Contains(key);
 
@@ -107,10 +109,24 @@ public sealed class InputState
         MouseDelta = firstFrame ? Vector2.Zero : MousePosition - previousPointer;
         previousPointer = MousePosition;
         firstFrame = false;
+        UpdatePointerTouch();
 
         float dt = time.UnscaledDeltaTime;
         horizontal = Ease(horizontal, RawHorizontal(), dt);
         vertical = Ease(vertical, RawVertical(), dt);
+    }
+
+    private void UpdatePointerTouch()
+    {
+        hasPointerTouch = false;
+        if (!source.TouchFromPointer || source.TouchList.Count > 0) return;
+        TouchPhase phase;
+        if (PointerDown) phase = TouchPhase.Began;
+        else if (PointerHeld) phase = MouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        else if (PointerUp) phase = TouchPhase.Ended;
+        else return;
+        hasPointerTouch = true;
+        pointerTouch = new Touch(0, MousePosition, PointerDown ? Vector2.Zero : MouseDelta, phase);
     }
 
     private static float Ease(float value, float target, float dt)

@@ -35,6 +35,7 @@ public sealed class PointerRouter
         else if (input.PointerHeld)
         {
             if (held is not null) Send(held, PointerPhase.Drag);
+            else world.UI.PointerHeld(input.MousePosition, input.MouseDelta);
         }
         else if (input.PointerUp)
         {

@@ -75,6 +75,26 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The pivot in screen pixels: a UI element's position in a space whose units are pixels. Setting it moves
+    /// the anchored position and leaves anchors, size and pivot as they are.
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            var r = ScreenRect;
+            return r.Min + new Vector2(r.Width, r.Height) * Pivot;
+        }
+        set
+        {
+            if (GameObject.GetComponent<Canvas>() is not null) return;
+            ParentLayout(out _, out _, out float unit);
+            if (unit == 0f) return;
+            AnchoredPosition += (value - ScreenPosition) / unit;
+        }
+    }
+
     /// <summary>Total scale (own and inherited) times the canvas scale factor: screen pixels per canvas unit here.</summary>
     public float PixelsPerUnit
     {

@@ -10,6 +10,8 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sorted = [];
     private Button? pressed;
+    private Component? dragged;
+    private readonly PointerEventData pointerData = new();
 
     internal UiSystem(World world)
     {
@@ -45,6 +47,7 @@ public sealed class UiSystem
     {
         if (c is Canvas canvas) canvases.Remove(canvas);
         if (c == pressed) pressed = null;
+        if (c == dragged) dragged = null;
     }
 
     /// <summary>The topmost shown raycast target under the point, or null.</summary>
@@ -76,16 +79,50 @@ public sealed class UiSystem
     /// <summary>Returns true when UI took the pointer.</summary>
     internal bool PointerDown(Vector2 point)
     {
+        dragged = null;
         var hit = HitTest(point);
         if (hit is null) return false;
+        dragged = FindDragHandler(hit.GameObject);
+        pointerData.PressPosition = point;
+        pointerData.Position = point;
+        pointerData.Delta = Vector2.Zero;
         pressed = hit.GameObject.GetComponentInParent<Button>();
         if (pressed is { Interactable: true, IsActiveAndEnabled: true }) pressed.IsPressed = true;
         else pressed = null;
         return true;
     }
 
+    /// <summary>A frame with the pointer held after a press on UI.</summary>
+    internal void PointerHeld(Vector2 point, Vector2 delta)
+    {
+        if (dragged is null || delta == Vector2.Zero) return;
+        if (!dragged.IsActiveAndEnabled) return;
+        pointerData.Position = point;
+        pointerData.Delta = delta;
+        try
+        {
+            ((IDragHandler)dragged).OnDrag(pointerData);
+        }
+        catch (Exception e)
+        {
+            world.ReportException(dragged, "OnDrag", e);
+        }
+    }
+
+    private static Component? FindDragHandler(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var components = p.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IDragHandler && components[i].IsActiveAndEnabled) return components[i];
+        }
+        return null;
+    }
+
     internal void PointerUp(Vector2 point)
     {
+        dragged = null;
         var button = pressed;
         pressed = null;
         if (button is null) return;

@@ -81,4 +81,48 @@ public class PointerTests
         host.PointerUp();
         Assert.Equal(1, clicks); // hidden before release: no click
     }
+
+    private sealed class DragFollower : Component, IDragHandler
+    {
+        public readonly List<(Vector2 Position, Vector2 Press, Vector2 Delta)> Drags = [];
+
+        public void OnDrag(PointerEventData eventData) => Drags.Add((eventData.Position, eventData.PressPosition, eventData.Delta));
+    }
+
+    [Fact]
+    public void AUiDragHandlerHearsEveryMovingHeldFrameAfterAPressOnItsElement()
+    {
+        var host = new HeadlessHost(screenWidth: 1000, screenHeight: 1000);
+        var world = host.World;
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.AddComponent<RectTransform>();
+        var piece = world.CreateObject("Piece", canvas);
+        var rect = piece.AddComponent<RectTransform>();
+        var follower = piece.AddComponent<DragFollower>();
+        var child = world.CreateObject("Label", piece);
+        child.AddComponent<RectTransform>().SizeDelta = new Vector2(20, 20);
+        child.AddComponent<Image>();
+
+        host.PointerDown(new Vector2(505, 505)); // on the child's image: the handler on the parent takes the drag
+        host.DragTo(new Vector2(600, 500));
+        host.DragTo(new Vector2(600, 500)); // held still: no drag event
+        host.DragTo(new Vector2(10, 20));
+        host.PointerUp();
+        host.DragTo(new Vector2(30, 30));
+        Assert.Equal(
+            [
+                (new Vector2(600, 500), new Vector2(505, 505), new Vector2(95, -5)),
+                (new Vector2(10, 20), new Vector2(505, 505), new Vector2(-590, -480)),
+            ],
+            follower.Drags);
+
+        host.PointerDown(new Vector2(900, 900)); // beside the element
+        host.DragTo(new Vector2(800, 800));
+        Assert.Equal(2, follower.Drags.Count);
+
+        rect.ScreenPosition = new Vector2(100, 700);
+        Assert.Equal(new Vector2(-400, 200), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 700), rect.ScreenPosition);
+    }
 }
