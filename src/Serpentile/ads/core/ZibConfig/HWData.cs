@@ -1,0 +1,9 @@
+using ZibType;
+
+namespace ZibConfig;
+
+/// <summary>A slot record of the HUAWEI channel.</summary>
+public sealed class HWData : AdData
+{
+    protected override Channel? RecordChannel => Channel.HUAWEI;
+}

@@ -1,0 +1,7 @@
+namespace ZibType;
+
+public enum BannerType
+{
+    NORMAL = 0,
+    NATIVE = 1,
+}

@@ -1,0 +1,8 @@
+namespace ZibType;
+
+public sealed class CallType
+{
+    public string key = "";
+
+    public ZibShowAD? call;
+}
