@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // Subcommands are dispatched here on args[0]; everything else opens the game window.
+        if (args.Length > 0 && args[0] == "levels") return Serpentile.Game.Levels.LevelsCommand.Run(args[1..], Console.Out);
 
         if (!HostOptions.TryParse(args, out var options, out var error))
         {

@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Serpentile.Game.Levels;
+
+/// <summary>
+/// The "levels" command line: verify, solve, generate and rate the level files. Returns the process exit
+/// code: 0 on success, 1 when a level fails, 2 on a usage error.
+/// </summary>
+public static class LevelsCommand
+{
+    public const string Usage = """
+        usage: levels verify [--dir DIR] [--count N]   validate and solve every level file
+               levels solve N [--dir DIR]               print a shortest solution of level N
+               levels generate --seed S [--dir DIR] [--count N]
+                                                        write the level files made from seed S
+               levels stats [--dir DIR] [--png FILE]    difficulty table, and its plot as a PNG
+        DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png.
+        """;
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (args.Length == 0)
+        {
+            return UsageError(output, "say what to do");
+        }
+
+        if (!TryReadOptions(args, out var options, out var positional, out var problem))
+        {
+            return UsageError(output, problem);
+        }
+
+        var folder = options.GetValueOrDefault("dir", DefaultFolder);
+        var count = LevelGenerator.LevelCount;
+        if (options.TryGetValue("count", out var countText) && !TryNumber(countText, 1, 999, out count))
+        {
+            return UsageError(output, $"--count wants a number from 1 to 999, not \"{countText}\"");
+        }
+
+        switch (args[0])
+        {
+            case "verify" when positional.Count == 0:
+                return Verify(folder, count, output);
+            case "solve" when positional.Count == 1 && TryNumber(positional[0], 1, 999, out var number):
+                return Solve(folder, number, output);
+            case "generate" when positional.Count == 0 && options.TryGetValue("seed", out var seedText):
+                return long.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+                    ? Generate(folder, seed, count, output)
+                    : UsageError(output, $"--seed wants a whole number, not \"{seedText}\"");
+            case "stats" when positional.Count == 0:
+                return Stats(folder, options.GetValueOrDefault("png", "level-difficulty.png"), output);
+            default:
+                return UsageError(output, $"cannot make sense of \"{string.Join(' ', args)}\"");
+        }
+    }
+
+    private static int Verify(string folder, int count, TextWriter output)
+    {
+        var files = LevelFile.LoadFolder(folder);
+        var failed = 0;
+        var numbers = new HashSet<int>();
+        var total = Stopwatch.StartNew();
+        var solving = TimeSpan.Zero;
+        var slowest = (File: "", Time: TimeSpan.Zero, States: 0);
+        foreach (var (file, result) in files)
+        {
+            if (LevelFile.NumberFromFileName(file) is { } number)
+            {
+                numbers.Add(number);
+            }
+
+            if (result.Level is not { } level)
+            {
+                failed++;
+                output.WriteLine($"{file}  FAIL  {result.Errors.Count} error(s)");
+                foreach (var error in result.Errors)
+                {
+                    output.WriteLine($"    {error}");
+                }
+
+                continue;
+            }
+
+            var clock = Stopwatch.StartNew();
+            var solved = LevelSolver.Solve(level);
+            clock.Stop();
+            solving += clock.Elapsed;
+            if (clock.Elapsed > slowest.Time)
+            {
+                slowest = (file, clock.Elapsed, solved.StatesSeen);
+            }
+
+            if (solved.Solution is not { } solution || !LevelSolver.Solves(level, solution))
+            {
+                failed++;
+                output.WriteLine($"{file}  FAIL  {Describe(solved.Outcome)} after {solved.StatesSeen} positions");
+                continue;
+            }
+
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{file}  ok    {level.Snakes.Length} snake(s), {solution.Steps,3} steps in {solution.Drags.Length,2} drag(s), {solved.StatesSeen,7} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
+        }
+
+        for (var number = 1; number <= count; number++)
+        {
+            if (!numbers.Contains(number))
+            {
+                failed++;
+                output.WriteLine($"{LevelFile.FileName(number)}  FAIL  missing");
+            }
+        }
+
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"{files.Count} level files in {folder}: {files.Count + (count - numbers.Count(n => n <= count)) - failed} ok, {failed} failed; solving took {solving.TotalMilliseconds:0} ms ({total.Elapsed.TotalMilliseconds:0} ms in all), slowest {(slowest.File.Length == 0 ? "none" : slowest.File)} ({slowest.Time.TotalMilliseconds:0.0} ms, {slowest.States} positions)"));
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int Solve(string folder, int number, TextWriter output)
+    {
+        var file = Path.Combine(folder, LevelFile.FileName(number));
+        var result = LevelFile.Load(file);
+        if (result.Level is not { } level)
+        {
+            foreach (var error in result.Errors)
+            {
+                output.WriteLine(error);
+            }
+
+            return 1;
+        }
+
+        var solved = LevelSolver.Solve(level);
+        if (solved.Solution is not { } solution)
+        {
+            output.WriteLine($"{LevelFile.FileName(number)}: {Describe(solved.Outcome)} after {solved.StatesSeen} positions");
+            return 1;
+        }
+
+        var rating = LevelRater.Rate(level, solution);
+        output.WriteLine($"{LevelFile.FileName(number)}: {solution.Steps} steps in {solution.Drags.Length} drag(s); detours {rating.Detours}, dead ends {rating.DeadEnds}");
+        for (var index = 0; index < solution.Drags.Length; index++)
+        {
+            output.WriteLine($"{index + 1,3}. {solution.Drags[index]}");
+        }
+
+        return 0;
+    }
+
+    private static int Generate(string folder, long seed, int count, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        var levels = LevelGenerator.Generate(seed, count);
+        Directory.CreateDirectory(folder);
+        foreach (var stale in Directory.GetFiles(folder, "level-*" + LevelFile.Extension))
+        {
+            if (LevelFile.NumberFromFileName(stale) is not { } number || number > count)
+            {
+                File.Delete(stale);
+            }
+        }
+
+        foreach (var generated in levels)
+        {
+            File.WriteAllText(Path.Combine(folder, LevelFile.FileName(generated.Level.Number)), LevelFile.Write(generated.Level));
+        }
+
+        WriteTable(levels, output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {levels.Count} levels from seed {seed} to {folder} in {clock.Elapsed.TotalSeconds:0.0} s"));
+        return 0;
+    }
+
+    private static int Stats(string folder, string png, TextWriter output)
+    {
+        var rated = new List<GeneratedLevel>();
+        var failed = 0;
+        foreach (var (file, result) in LevelFile.LoadFolder(folder))
+        {
+            var solution = result.Level is { } level ? LevelSolver.Solve(level).Solution : null;
+            if (solution is null)
+            {
+                failed++;
+                output.WriteLine($"{file}: skipped, it does not load or solve (see levels verify)");
+                continue;
+            }
+
+            rated.Add(new GeneratedLevel(result.Level!, solution, LevelRater.Rate(result.Level!, solution)));
+        }
+
+        WriteTable(rated, output);
+        var ratings = rated.ConvertAll(level => level.Rating);
+        File.WriteAllBytes(png, DifficultyPlot.RenderPng(ratings));
+        output.WriteLine($"plot of {ratings.Count} levels written to {Path.GetFullPath(png)}");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static void WriteTable(IReadOnlyList<GeneratedLevel> levels, TextWriter output)
+    {
+        output.WriteLine("level  board  snakes  steps  drags  detours  dead-ends  difficulty");
+        foreach (var (level, _, rating) in levels)
+        {
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{level.Number,5}  {level.Board.Rows,2}x{level.Board.Columns,-2}  {rating.Snakes,6}  {rating.Steps,5}  {rating.Drags,5}  {rating.Detours,7}  {rating.DeadEnds,9}  {rating.Difficulty,10:0.0}"));
+        }
+    }
+
+    private static string Describe(SolveOutcome outcome) => outcome switch
+    {
+        SolveOutcome.Unsolvable => "no solution exists",
+        SolveOutcome.GaveUp => "the solver gave up",
+        _ => "solved",
+    };
+
+    private static int UsageError(TextWriter output, string problem)
+    {
+        output.WriteLine($"levels: {problem}");
+        output.WriteLine(Usage);
+        return 2;
+    }
+
+    private static bool TryNumber(string text, int min, int max, out int number) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= min && number <= max;
+
+    private static bool TryReadOptions(string[] args, out Dictionary<string, string> options, out List<string> positional, out string problem)
+    {
+        options = [];
+        positional = [];
+        problem = "";
+        for (var index = 1; index < args.Length; index++)
+        {
+            var arg = args[index];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                positional.Add(arg);
+                continue;
+            }
+
+            var name = arg[2..];
+            if (name is not ("dir" or "count" or "seed" or "png") || index + 1 >= args.Length)
+            {
+                problem = index + 1 >= args.Length ? $"{arg} needs a value" : $"unknown option {arg}";
+                return false;
+            }
+
+            options[name] = args[++index];
+        }
+
+        return true;
+    }
+}
