@@ -86,6 +86,18 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(height * (1 + (width * 3)), pixels.Length);
     }
 
+    [Fact]
+    public void A_plot_that_cannot_be_written_is_reported_with_exit_1()
+    {
+        CopyShipped(1);
+        var output = new StringWriter();
+
+        var code = LevelsCommand.Run(["stats", "--dir", folder.FullName, "--png", Path.Combine(folder.FullName, "no-such-folder", "curve.png")], output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("levels: cannot write:", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData()]
     [InlineData("fly")]

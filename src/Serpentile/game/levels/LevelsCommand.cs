@@ -60,6 +60,7 @@ public static class LevelsCommand
     {
         var files = LevelFile.LoadFolder(folder);
         var failed = 0;
+        var passed = 0;
         var numbers = new HashSet<int>();
         var total = Stopwatch.StartNew();
         var solving = TimeSpan.Zero;
@@ -99,6 +100,7 @@ public static class LevelsCommand
                 continue;
             }
 
+            passed++;
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"{file}  ok    {level.Snakes.Length} snake(s), {solution.Steps,3} steps in {solution.Drags.Length,2} drag(s), {solved.StatesSeen,7} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
@@ -115,7 +117,7 @@ public static class LevelsCommand
 
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{files.Count} level files in {folder}: {files.Count + (count - numbers.Count(n => n <= count)) - failed} ok, {failed} failed; solving took {solving.TotalMilliseconds:0} ms ({total.Elapsed.TotalMilliseconds:0} ms in all), slowest {(slowest.File.Length == 0 ? "none" : slowest.File)} ({slowest.Time.TotalMilliseconds:0.0} ms, {slowest.States} positions)"));
+            $"{files.Count} level files in {folder}: {passed} ok, {failed} failed; solving took {solving.TotalMilliseconds:0} ms ({total.Elapsed.TotalMilliseconds:0} ms in all), slowest {(slowest.File.Length == 0 ? "none" : slowest.File)} ({slowest.Time.TotalMilliseconds:0.0} ms, {slowest.States} positions)"));
         return failed == 0 ? 0 : 1;
     }
 
@@ -154,10 +156,22 @@ public static class LevelsCommand
     {
         var clock = Stopwatch.StartNew();
         var levels = LevelGenerator.Generate(seed, count);
+        return Writing(output, () => WriteLevels(folder, levels)) ? Summarise() : 1;
+
+        int Summarise()
+        {
+            WriteTable(levels, output);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {levels.Count} levels from seed {seed} to {folder} in {clock.Elapsed.TotalSeconds:0.0} s"));
+            return 0;
+        }
+    }
+
+    private static void WriteLevels(string folder, IReadOnlyList<GeneratedLevel> levels)
+    {
         Directory.CreateDirectory(folder);
         foreach (var stale in Directory.GetFiles(folder, "level-*" + LevelFile.Extension))
         {
-            if (LevelFile.NumberFromFileName(stale) is not { } number || number > count)
+            if (LevelFile.NumberFromFileName(stale) is { } number && number > levels.Count)
             {
                 File.Delete(stale);
             }
@@ -167,10 +181,21 @@ public static class LevelsCommand
         {
             File.WriteAllText(Path.Combine(folder, LevelFile.FileName(generated.Level.Number)), LevelFile.Write(generated.Level));
         }
+    }
 
-        WriteTable(levels, output);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {levels.Count} levels from seed {seed} to {folder} in {clock.Elapsed.TotalSeconds:0.0} s"));
-        return 0;
+    /// <summary>Runs a write; a folder or file that cannot be written is reported, not thrown.</summary>
+    private static bool Writing(TextWriter output, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            output.WriteLine($"levels: cannot write: {exception.Message}");
+            return false;
+        }
     }
 
     private static int Stats(string folder, string png, TextWriter output)
@@ -192,7 +217,11 @@ public static class LevelsCommand
 
         WriteTable(rated, output);
         var ratings = rated.ConvertAll(level => level.Rating);
-        File.WriteAllBytes(png, DifficultyPlot.RenderPng(ratings));
+        if (!Writing(output, () => File.WriteAllBytes(png, DifficultyPlot.RenderPng(ratings))))
+        {
+            return 1;
+        }
+
         output.WriteLine($"plot of {ratings.Count} levels written to {Path.GetFullPath(png)}");
         return failed == 0 ? 0 : 1;
     }
