@@ -118,8 +118,9 @@ public sealed class CoroutineScheduler
     private bool IsDue(Coroutine c) => c.Wait switch
     {
         WaitKind.Frame => world.Time.FrameCount >= c.ResumeFrame,
-        WaitKind.ScaledSeconds => world.Time.Time >= c.ResumeAt,
-        WaitKind.RealSeconds => world.Time.UnscaledTime >= c.ResumeAt,
+        // A wait in seconds, even of 0, ends no earlier than the next frame.
+        WaitKind.ScaledSeconds => world.Time.FrameCount >= c.ResumeFrame && world.Time.Time >= c.ResumeAt,
+        WaitKind.RealSeconds => world.Time.FrameCount >= c.ResumeFrame && world.Time.UnscaledTime >= c.ResumeAt,
         WaitKind.Coroutine => c.WaitingFor!.IsFinished,
         _ => true,
     };
@@ -155,10 +156,12 @@ public sealed class CoroutineScheduler
                 case WaitForSeconds w:
                     c.Wait = WaitKind.ScaledSeconds;
                     c.ResumeAt = world.Time.Time + w.Seconds;
+                    c.ResumeFrame = world.Time.FrameCount + 1;
                     return;
                 case WaitForSecondsRealtime r:
                     c.Wait = WaitKind.RealSeconds;
                     c.ResumeAt = world.Time.UnscaledTime + r.Seconds;
+                    c.ResumeFrame = world.Time.FrameCount + 1;
                     return;
                 case Coroutine other:
                     c.Wait = WaitKind.Coroutine;

@@ -132,6 +132,35 @@ public class FrameOrderTests
         Assert.Equal(expectDone, waiter.Marks.Count == 1);
     }
 
+    private sealed class ZeroWaiter : Component
+    {
+        public readonly List<long> DoneInFrame = [];
+        public bool RealTime;
+
+        protected internal override void Update()
+        {
+            if (World.Time.FrameCount == 2) StartCoroutine(Run());
+        }
+
+        private IEnumerator Run()
+        {
+            yield return RealTime ? new WaitForSecondsRealtime(0f) : new WaitForSeconds(0f);
+            DoneInFrame.Add(World.Time.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWaitOfZeroSecondsStartedDuringUpdateEndsInTheNextFrame(bool realTime)
+    {
+        var host = new HeadlessHost(frameSeconds: 0.1f);
+        var waiter = host.World.CreateObject("W").AddComponent<ZeroWaiter>();
+        waiter.RealTime = realTime;
+        host.Step(4);
+        Assert.Equal([3L], waiter.DoneInFrame);
+    }
+
     [Fact]
     public void HidingAnObjectStopsItsSequences()
     {
