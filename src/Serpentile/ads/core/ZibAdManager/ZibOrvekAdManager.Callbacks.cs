@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace ZibAdManager;
+
+// The handlers of the SDK's reports, which arrive through the bridge with the slot number as decimal text, and the
+// small services around them: reward videos, reward availability, toasts and the more-games jump.
+public sealed partial class ZibOrvekAdManager
+{
+    /// <summary>
+    /// Shows a reward video (a waterfall one if <paramref name="isFalls"/>) and parks the caller's callbacks under the
+    /// slot, replacing what an earlier request left there.
+    /// </summary>
+    public void ShowRewardVideo(int param, Action? callBack, bool isFalls, Action? failCallBack = null)
+    {
+        if (isFalls)
+        {
+            zibBridge?.ShowFallsRewardVideo(param);
+        }
+        else
+        {
+            zibBridge?.ShowRewardVideo(param);
+        }
+        rewardCompleteDict[param] = callBack;
+        rewardFailDict[param] = failCallBack;
+    }
+
+    /// <summary>The reward was granted: its callback runs at most once, and the request's failure callback is dropped.</summary>
+    public void RewardVideo(string param)
+    {
+        if (!TryParseSlot(param, out var slot) || !rewardCompleteDict.Remove(slot, out var callBack))
+        {
+            return;
+        }
+        rewardFailDict.Remove(slot);
+        callBack?.Invoke();
+    }
+
+    public void RewardIsReady(string param)
+    {
+        if (TryParseSlot(param, out var slot))
+        {
+            rewardReadyDict[slot] = true;
+        }
+    }
+
+    public void RewardFailVideo(string param)
+    {
+        if (!TryParseSlot(param, out var slot) || !rewardFailDict.TryGetValue(slot, out var failCallBack) || failCallBack is null)
+        {
+            return;
+        }
+        rewardFailDict.Remove(slot);
+        rewardReadyDict[slot] = false;
+        failCallBack();
+    }
+
+    /// <summary>Whether the reward video of the slot that <paramref name="key"/> names has reported itself loaded.</summary>
+    public bool IsRewardAdAvaliable(string key) =>
+        SearchAdParam(key) is { } entry && rewardReadyDict.TryGetValue(entry.param, out var ready) && ready;
+
+    /// <summary>An interstitial closed or failed: the game's callback runs first, then the time scale comes back.</summary>
+    public void InterstitialClose(string param) => RunCloseReport(param, interstitialCloseDict, interstitialClosePauseDict);
+
+    /// <summary>A native or waterfall interstitial closed or failed; the simulated ads report here by name too.</summary>
+    public void NativeInterstitialClose(string param) => RunCloseReport(param, nativeInterstitialCloseDict, nativeInterstitialClosePauseDict);
+
+    public void NativeBannerClose(string param)
+    {
+    }
+
+    public void NativePatchClose(string param)
+    {
+    }
+
+    /// <summary>Shows a toast on the tools canvas, or keeps it for when the canvas exists.</summary>
+    public void ShowToast(string msg)
+    {
+        if (ToolsCanvas() is { } tools)
+        {
+            tools.ShowToast(msg, ToastFontSize);
+        }
+        else
+        {
+            msgArr.Add(msg);
+        }
+    }
+
+    public void ShowMoreGame() => zibBridge?.MoreGame();
+
+    private static bool TryParseSlot(string? param, out int slot) =>
+        int.TryParse(param, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out slot);
+
+    private static void RunCloseReport(string param, Dictionary<int, Action?> callbacks, Dictionary<int, Action?> resumeActions)
+    {
+        if (!TryParseSlot(param, out var slot))
+        {
+            return;
+        }
+        // Empty entries stay; set ones are taken out before they run, so a callback that throws cannot run twice.
+        Action? callBack = null;
+        if (callbacks.TryGetValue(slot, out var stored) && stored is not null)
+        {
+            callbacks.Remove(slot);
+            callBack = stored;
+        }
+        try
+        {
+            callBack?.Invoke();
+        }
+        finally
+        {
+            // A failing game callback must not leave the game paused.
+            if (resumeActions.TryGetValue(slot, out var resume) && resume is not null)
+            {
+                resumeActions.Remove(slot);
+                resume();
+            }
+        }
+    }
+}
