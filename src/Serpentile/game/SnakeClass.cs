@@ -1,0 +1,391 @@
+using System.Collections;
+using System.Numerics;
+using Serpentile.Flow;
+using Serpentile.Platform.Animation;
+using Serpentile.Platform.Physics;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.Timing;
+
+namespace Serpentile.Game;
+
+/// <summary>
+/// A snake on the board. The snake object is link 0 (the front), <see cref="SnakeHead"/> link 1 and
+/// <see cref="SnakeBody"/> the links behind it; they jump tile by tile. <see cref="nodes"/> and the
+/// <see cref="Cursor"/> glide after them. Each frame, after all normal updates, the snake runs its fixed
+/// driver: exit motion, sensing, the pointer test, the victory check and smoothing, skipped while paused.
+/// The plain class is kind 1; <see cref="Snake2"/> to <see cref="Snake5"/> differ only in the flags they use.
+/// </summary>
+public class SnakeClass : Component, IPlayerBehaviour
+{
+    public const string GridTag = "Grid";
+    public const string AllGridsTag = "AllGrids";
+    public const string ExitPathTag = "ExitPath";
+    public const string WayPointName = "WayPointR1";
+    public const string EndPointName = "EndPointR1";
+    public const string HitParameter = "Hit";
+    public const int TileLayer = 16;
+    public const int BorderLayer = 17;
+
+    /// <summary>Only the border layer.</summary>
+    public const int BorderMask = 1 << BorderLayer;
+
+    public const float CursorOffsetZ = 0.4f;
+    public const float FrontExitSpeed = 10.5f;
+    public const float LinkExitSpeed = 10f;
+    public const float RemovalDelay = 2f;
+    public const float BumpSeconds = 0.2f;
+    public const float VictoryDelay = 0.35f;
+    public const float TutorialHandDelay = 0.4f;
+
+    /// <summary>Highest <see cref="SnakeBody"/> index a step shifts.</summary>
+    public const int LastShiftedBodyIndex = 15;
+
+    /// <summary>Highest <see cref="SnakeBody"/> index pulled along the exit route.</summary>
+    public const int LastPulledBodyIndex = 20;
+
+    /// <summary>Highest <see cref="nodes"/> index smoothed.</summary>
+    public const int LastSmoothedNode = 20;
+
+    public List<GameObject> nodes = [];
+    public float rayDistance;
+    public int GridLayer;
+    public GameObject GridHolder = null!;
+    public List<GameObject> Grids = [];
+    public GameObject SnakeHead = null!;
+    public List<GameObject> SnakeBody = [];
+    public bool isMoving;
+    public float speed;
+    public GameObject Cursor = null!;
+    public float cursorSpeed;
+    public Vector3 targetPos;
+    public bool isSnakeFinished;
+    public GameObject exitPathHolder = null!;
+    public GameObject WayPointR1 = null!;
+    public GameObject EndPointR1 = null!;
+    public bool isLeftExit;
+    public bool isRightExit;
+    public bool isTurnRightL1;
+    public bool isTurnRightR1;
+    public Ray ray;
+    public bool isRayEnabled;
+    public int layer;
+    public Animator anim = null!;
+    public bool isanimation;
+
+    public SnakeClass()
+        : this(1)
+    {
+    }
+
+    protected SnakeClass(int kind)
+    {
+        Kind = kind;
+        speed = 15;
+        cursorSpeed = 50;
+        layer = 65536;
+    }
+
+    /// <summary>The snake kind, 1 to 5: the digit of the snake class.</summary>
+    public int Kind { get; }
+
+    /// <summary>Game time at which the end-of-route marker started the removal countdown; negative before.</summary>
+    public double DisableStartedAt { get; private set; } = -1;
+
+    // ---- start step and per-frame driver ----
+
+    protected override void Start()
+    {
+        exitPathHolder = World.FindWithTag(ExitPathTag)!;
+        GridHolder = World.FindWithTag(AllGridsTag)!;
+        WayPointR1 = exitPathHolder.FindChild(WayPointName)!;
+        EndPointR1 = exitPathHolder.FindChild(EndPointName)!;
+        anim = GameObject.Parent!.Parent!.GetComponent<Animator>()!;
+        GameManager.instance.IntitializeScore();
+        Cursor.SetActive(true);
+        Grids = new List<GameObject>(GridHolder.ChildCount);
+        for (int i = 0; i < GridHolder.ChildCount; i++)
+        {
+            var tile = GridHolder.GetChild(i);
+            Grids.Add(tile);
+            tile.GetComponent<CanMove>()!.isOccupied = false;
+        }
+    }
+
+    /// <summary>The per-frame driver.</summary>
+    protected override void LateUpdate()
+    {
+        if (UImanager.instance.isPaused) return;
+        SnakeExit();
+        GridBooleans();
+        RaycastCheck();
+        NearestGrid();
+        VictoryCheck();
+        SnakeSmoothMovement();
+    }
+
+    // ---- pointer handlers ----
+
+    protected override void OnMouseDown() => PointerDown();
+
+    protected override void OnMouseDrag() => PointerDrag();
+
+    protected override void OnMouseUp() => PointerUp();
+
+    /// <summary>The pointer went down on this snake (its front or any link that relays to it).</summary>
+    public void PointerDown()
+    {
+        isRayEnabled = true;
+        if (!UImanager.instance.isPaused) SnakeSelection();
+    }
+
+    /// <summary>A frame of the drag that began on this snake.</summary>
+    public void PointerDrag()
+    {
+        if (UImanager.instance.isPaused) return;
+        Move();
+        HandHelper();
+        BorderHit();
+    }
+
+    public void PointerUp() => isRayEnabled = false;
+
+    // ---- selection and pointer rays ----
+
+    public virtual void SnakeSelection()
+    {
+        if (!isRayEnabled) return;
+        SnakeSelectionCheck.Select(Kind);
+    }
+
+    public void Move()
+    {
+        if (!isRayEnabled) return;
+        if (CastPointerRay(layer, out var hit)) GettingGridProperties(hit);
+    }
+
+    public virtual void NearestGrid()
+    {
+        if (UImanager.instance.isPaused) return;
+        if (CastPointerRay(layer, out var hit)) MovetoNearestGrid(hit);
+    }
+
+    private bool CastPointerRay(int mask, out RaycastHit hit)
+    {
+        ray = Camera.Main(World)!.ScreenPointToRay(World.Input.MousePosition);
+        return World.Physics.Raycast(ray, out hit, float.PositiveInfinity, mask);
+    }
+
+    // ---- sensing ----
+
+    public virtual void GridBooleans()
+    {
+        for (int i = 0; i < Grids.Count; i++) Grids[i].GetComponent<CanMove>()!.CanMoveFlag(Kind) = false;
+    }
+
+    public void RaycastCheck()
+    {
+        var front = GameObject;
+        var origin = front.Position;
+        Sense(origin, front.TransformDirection(Vector3.UnitX));
+        Sense(origin, front.TransformDirection(-Vector3.UnitX));
+        Sense(origin, front.TransformDirection(Vector3.UnitY));
+        Sense(origin, front.TransformDirection(-Vector3.UnitY));
+    }
+
+    private void Sense(Vector3 origin, Vector3 direction)
+    {
+        if (World.Physics.Raycast(new Ray(origin, direction), out var hit, rayDistance, GridLayer)) HitCheck(hit);
+    }
+
+    public virtual void HitCheck(RaycastHit hit)
+    {
+        if (!isSnakeFinished) hit.GameObject.GetComponent<CanMove>()!.CanMoveFlag(Kind) = true;
+    }
+
+    /// <summary>The drag test: step onto a flagged free tile, bump on a flagged occupied one.</summary>
+    public virtual void GettingGridProperties(RaycastHit hit)
+    {
+        bool isGrid = hit.GameObject.Tag == GridTag;
+        // Kinds 1 and 2 ignore anything but a "Grid" tile; kind 5 only refuses to step there; 3 and 4 never look.
+        if (!isGrid && Kind <= 2) return;
+        var tile = hit.GameObject.GetComponent<CanMove>()!;
+        if ((isGrid || Kind != 5) && tile.CanMoveFlag(Kind) && !tile.isOccupied) SnakeBehaviour(hit);
+        if (tile.CanMoveFlag(Kind) && tile.isOccupied) AnimationOn();
+    }
+
+    /// <summary>The per-frame pointer test of the selected kind: steps, never bumps.</summary>
+    public virtual void MovetoNearestGrid(RaycastHit hit)
+    {
+        if (hit.Collider is null || !SnakeSelectionCheck.IsSelected(Kind)) return;
+        var tile = hit.GameObject.GetComponent<CanMove>()!;
+        if (tile.CanMoveFlag(Kind) && !tile.isOccupied) SnakeBehaviour(hit);
+    }
+
+    // ---- stepping and smoothing ----
+
+    /// <summary>One step onto the hit tile; every link takes the old place of the one before it, tail first.</summary>
+    public void SnakeBehaviour(RaycastHit hit)
+    {
+        isMoving = true;
+        NodeMovement();
+        SnakeBody[0].Position = SnakeHead.Position;
+        SnakeHead.Position = GameObject.Position;
+        targetPos = hit.GameObject.Position;
+        GameObject.Position = targetPos;
+        AudioManager.instance.Move();
+    }
+
+    public void NodeMovement()
+    {
+        for (int j = LastShiftedBodyIndex; j >= 1; j--)
+        {
+            if (SnakeBody.Count > j) SnakeBody[j].Position = SnakeBody[j - 1].Position;
+        }
+    }
+
+    public void SnakeSmoothMovement()
+    {
+        if (!isMoving) return;
+        float dt = World.Time.DeltaTime;
+        var front = GameObject.Position;
+        Cursor.Position = Motion.Lerp(Cursor.Position, front - new Vector3(0f, 0f, CursorOffsetZ), cursorSpeed * dt);
+        float t = speed * dt;
+        nodes[0].Position = Motion.Lerp(nodes[0].Position, front, t);
+        nodes[1].Position = Motion.Lerp(nodes[1].Position, SnakeHead.Position, t);
+        for (int k = 2; k <= LastSmoothedNode && k < nodes.Count; k++)
+        {
+            nodes[k].Position = Motion.Lerp(nodes[k].Position, SnakeBody[k - 2].Position, t);
+        }
+    }
+
+    // ---- markers and the exit route ----
+
+    /// <summary>The trigger-entry handler: exit, turn and end-of-route markers; each test is independent.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("MoverL"))
+        {
+            GameManager.instance.AddScorePoints();
+            GameManager.instance.CheckForVictory();
+            Cursor.SetActive(false);
+            isLeftExit = true;
+            isSnakeFinished = true;
+        }
+
+        if (other.CompareTag("Mover"))
+        {
+            AudioManager.instance.Exit();
+            GameManager.instance.AddScorePoints();
+            GameManager.instance.CheckForVictory();
+            Cursor.SetActive(false);
+            isRightExit = true;
+            isSnakeFinished = true;
+        }
+
+        if (other.CompareTag("RightTurn")) isTurnRightL1 = true;
+        if (other.CompareTag("RightTurnR1")) isTurnRightR1 = true;
+        if (other.CompareTag("SnakeDisable")) StartCoroutine(DisableSnake(RemovalDelay));
+    }
+
+    public virtual void SnakeExit()
+    {
+        if (isRightExit && isSnakeFinished)
+        {
+            MovetoWayPointR1(FrontExitSpeed);
+            SmoothMovement(LinkExitSpeed);
+        }
+
+        if (isTurnRightR1)
+        {
+            isRightExit = false;
+            MovetoEndPointR1(FrontExitSpeed);
+            SmoothMovement(LinkExitSpeed);
+        }
+    }
+
+    public virtual void MovetoWayPointR1(float rate) =>
+        GameObject.Position = Motion.MoveTowards(GameObject.Position, WayPointR1.Position, World.Time.DeltaTime * rate);
+
+    public virtual void MovetoEndPointR1(float rate) =>
+        GameObject.Position = Motion.MoveTowards(GameObject.Position, EndPointR1.Position, World.Time.DeltaTime * rate);
+
+    /// <summary>Each link chases the current place of the link before it.</summary>
+    public virtual void SmoothMovement(float rate)
+    {
+        float d = World.Time.DeltaTime * rate;
+        SnakeHead.Position = Motion.MoveTowards(SnakeHead.Position, GameObject.Position, d);
+        SnakeBody[0].Position = Motion.MoveTowards(SnakeBody[0].Position, SnakeHead.Position, d);
+        for (int j = 1; j <= LastPulledBodyIndex && j < SnakeBody.Count; j++)
+        {
+            SnakeBody[j].Position = Motion.MoveTowards(SnakeBody[j].Position, SnakeBody[j - 1].Position, d);
+        }
+    }
+
+    public IEnumerator DisableSnake(float time)
+    {
+        DisableStartedAt = World.Time.Time;
+        yield return new WaitForSeconds(time);
+        GameObject.Parent!.SetActive(false);
+    }
+
+    // ---- bumps ----
+
+    public void AnimationOn()
+    {
+        isanimation = true;
+        anim.SetBool(HitParameter, true);
+        StartCoroutine(AnimationStop(BumpSeconds));
+    }
+
+    public IEnumerator AnimationStop(float time)
+    {
+        yield return new WaitForSeconds(time);
+        anim.SetBool(HitParameter, false);
+        isanimation = false;
+    }
+
+    public void BorderHit()
+    {
+        if (!isRayEnabled) return;
+        if (CastPointerRay(BorderMask, out _)) AnimationOn();
+    }
+
+    // ---- victory and tutorial hints ----
+
+    public void VictoryCheck()
+    {
+        if (!GameManager.instance.isVictory) return;
+        StartCoroutine(victoryPanel(VictoryDelay));
+        UImanager.instance.LevelVictory();
+        GameManager.instance.isVictory = false;
+    }
+
+    public IEnumerator victoryPanel(float time)
+    {
+        yield return new WaitForSeconds(time);
+        AudioManager.instance.Victory();
+        ParticleEffects.instance.ConfettiEnable();
+    }
+
+    public virtual void HandHelper()
+    {
+        switch (UImanager.instance.sceneIndex)
+        {
+            case 1:
+            case 2:
+                HandTut.instance.handHelperDisable();
+                break;
+            case 3:
+                StartCoroutine(DisableHand(TutorialHandDelay));
+                break;
+        }
+    }
+
+    public IEnumerator DisableHand(float time)
+    {
+        yield return new WaitForSeconds(time);
+        HandTut.instance.handHelper2Disable();
+        HandTut.instance.handHelperDisable();
+    }
+}
