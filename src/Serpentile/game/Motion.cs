@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Serpentile.Game;
 
-/// <summary>The interpolations the board's motion is defined by.</summary>
+/// <summary>Interpolations the board's motion needs beyond the engine's vector helpers.</summary>
 public static class Motion
 {
     /// <summary>a + (b − a) × t with t clamped to 0..1; a factor of 1 lands exactly on b.</summary>
@@ -11,15 +11,6 @@ public static class Motion
         if (t >= 1f) return b;
         if (t <= 0f) return a;
         return a + ((b - a) * t);
-    }
-
-    /// <summary>b if it lies within maxDistance of a, else a moved by exactly maxDistance toward b.</summary>
-    public static Vector3 MoveTowards(Vector3 a, Vector3 b, float maxDistance)
-    {
-        var delta = b - a;
-        float distance = delta.Length();
-        if (distance <= maxDistance || distance == 0f) return b;
-        return a + (delta / distance * maxDistance);
     }
 
     /// <summary>The rotation whose forward axis points along <paramref name="forward"/>, its up axis as near <paramref name="up"/> as it can be.</summary>

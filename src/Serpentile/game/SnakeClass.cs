@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Serpentile.Flow;
 using Serpentile.Platform.Animation;
+using Serpentile.Platform.Mathematics;
 using Serpentile.Platform.Physics;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
@@ -305,20 +306,20 @@ public class SnakeClass : Component, IPlayerBehaviour
     }
 
     public virtual void MovetoWayPointR1(float rate) =>
-        GameObject.Position = Motion.MoveTowards(GameObject.Position, WayPointR1.Position, World.Time.DeltaTime * rate);
+        GameObject.Position = VectorMath.MoveTowards(GameObject.Position, WayPointR1.Position, World.Time.DeltaTime * rate);
 
     public virtual void MovetoEndPointR1(float rate) =>
-        GameObject.Position = Motion.MoveTowards(GameObject.Position, EndPointR1.Position, World.Time.DeltaTime * rate);
+        GameObject.Position = VectorMath.MoveTowards(GameObject.Position, EndPointR1.Position, World.Time.DeltaTime * rate);
 
     /// <summary>Each link chases the current place of the link before it.</summary>
     public virtual void SmoothMovement(float rate)
     {
         float d = World.Time.DeltaTime * rate;
-        SnakeHead.Position = Motion.MoveTowards(SnakeHead.Position, GameObject.Position, d);
-        SnakeBody[0].Position = Motion.MoveTowards(SnakeBody[0].Position, SnakeHead.Position, d);
+        SnakeHead.Position = VectorMath.MoveTowards(SnakeHead.Position, GameObject.Position, d);
+        SnakeBody[0].Position = VectorMath.MoveTowards(SnakeBody[0].Position, SnakeHead.Position, d);
         for (int j = 1; j <= LastPulledBodyIndex && j < SnakeBody.Count; j++)
         {
-            SnakeBody[j].Position = Motion.MoveTowards(SnakeBody[j].Position, SnakeBody[j - 1].Position, d);
+            SnakeBody[j].Position = VectorMath.MoveTowards(SnakeBody[j].Position, SnakeBody[j - 1].Position, d);
         }
     }
 

@@ -1,0 +1,13 @@
+using Serpentile.Game.Levels;
+using Serpentile.Tests.Levels;
+
+namespace Serpentile.Tests.Game;
+
+/// <summary>Small boards shared by several board tests.</summary>
+internal static class BoardLevels
+{
+    /// <summary>One snake whose front sits right below the exit; the border ring lies around the 4x4 board.</summary>
+    public static Level OneSnake(int number = 7, params string[] hands) => LevelFixtures.Make(number,
+        [". E . .", ". 1 . .", ". 1 . .", ". 1 . ."],
+        ["snake 1: 1,1 2,1 3,1", .. hands]);
+}

@@ -1,0 +1,112 @@
+using Serpentile.Game;
+using Serpentile.Game.Levels;
+using Serpentile.Tests.Levels;
+
+namespace Serpentile.Tests.Game;
+
+public class DragTests
+{
+    // Snake 1 points up at snake 2's front; the border ring lies around the 4x4 board, open beside the exit.
+    private static Level Blocked() => LevelFixtures.Make(
+        ["E 2 2 2", ". 1 . .", ". 1 . .", ". 1 . ."],
+        "snake 2: 0,1 0,2 0,3",
+        "snake 1: 1,1 2,1 3,1");
+
+    [Fact]
+    public void Dragging_onto_another_snakes_body_bumps_every_frame_without_stepping_and_a_bump_lasts_a_fifth_of_a_second()
+    {
+        var board = BoardHost.Load(Blocked());
+        var snake = board.Scene.Snake(1);
+        board.Step();
+        var times = new List<(bool Value, double Time)>();
+        snake.anim.ParameterChanged += (name, value) => times.Add((value, board.World.Time.Time));
+        board.Press(1, 1);
+        int timers = board.World.Coroutines.RunningCount;
+
+        board.DragTo(0, 1, frames: 3);
+        Assert.Equal(timers + 3, board.World.Coroutines.RunningCount);
+        Assert.True(snake.anim.GetBool("Hit"));
+        Assert.Equal(BoardHost.At(1, 1), snake.GameObject.Position);
+        Assert.False(snake.isMoving);
+        Assert.DoesNotContain("Move", board.Played);
+        Assert.Contains("Hit", board.Played);
+
+        board.Release();
+        board.Host.StepSeconds(0.5f);
+        Assert.False(snake.anim.GetBool("Hit"));
+        // Three bumps, one per frame; "Hit" falls when the first timer ends.
+        var (rise, fall) = (times[0], times[1]);
+        Assert.True(rise.Value && !fall.Value);
+        Assert.InRange(fall.Time - rise.Time, 0.2, 0.2 + BoardHost.FrameSeconds);
+        Assert.Equal(2, times.Count);
+    }
+
+    [Fact]
+    public void Dragging_over_the_border_bumps_every_frame_and_over_the_opening_beside_an_exit_does_not()
+    {
+        var board = BoardHost.Load(Blocked());
+        var snake = board.Scene.Snake(1);
+        board.Press(1, 1);
+        int timers = board.World.Coroutines.RunningCount;
+
+        board.DragTo(1, 4, frames: 5);
+        Assert.Equal(timers + 5, board.World.Coroutines.RunningCount);
+        Assert.True(snake.anim.GetBool("Hit"));
+
+        // The ring is open beside the exit: no more bumps there, and the running ones end.
+        board.DragTo(-1, 0, frames: 20);
+        Assert.False(snake.anim.GetBool("Hit"));
+        Assert.Equal(timers, board.World.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void A_step_moves_every_link_onto_the_place_of_the_one_before_tail_first_and_leaves_links_past_sixteen()
+    {
+        // An 18-cell snake: front at 1,2, then along row 1 to 1,9 and back along row 0 to 0,0.
+        var cells = new List<GridCell>();
+        for (int column = 2; column <= 9; column++) cells.Add(new GridCell(1, column));
+        for (int column = 9; column >= 0; column--) cells.Add(new GridCell(0, column));
+        var board = BoardHost.Load(LevelFixtures.Make(
+            ["1 1 1 1 1 E 1 1 1 1", ". . 1 1 1 1 1 1 1 1", ". . . . . . . . . ."],
+            "snake 1: " + string.Join(" ", cells)));
+        var snake = board.Scene.Snake(1);
+        Assert.Equal(16, snake.SnakeBody.Count);
+        board.Step();
+        var before = BoardHost.Links(snake);
+
+        board.Press(1, 2);
+        board.DragTo(2, 2);
+        var after = BoardHost.Links(snake);
+
+        Assert.Equal(BoardHost.At(2, 2), after[0]);
+        for (int link = 1; link <= 17; link++) Assert.Equal(before[link - 1], after[link]);
+        Assert.Equal(["Move"], board.Played);
+
+    }
+
+    [Fact]
+    public void Body_links_past_the_sixteenth_stay_in_place_on_a_step()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make(
+            [". E . .", ". 1 1 1", ". . . ."],
+            "snake 1: 1,1 1,2 1,3"));
+        var snake = board.Scene.Snake(1);
+        var container = snake.GameObject.Parent!;
+        // Rigs may carry longer bodies than a level file allows; the extra links are parked off the board.
+        for (int i = snake.SnakeBody.Count; i < 18; i++)
+        {
+            var link = board.World.CreateObject($"Extra {i}", container);
+            link.Position = new System.Numerics.Vector3(i, 5, 0);
+            snake.SnakeBody.Add(link);
+        }
+
+        board.Step();
+        var before = BoardHost.Links(snake);
+        board.Press(1, 1);
+        board.DragTo(1, 0);
+        var after = BoardHost.Links(snake);
+
+        for (int link = 1; link <= 17; link++) Assert.Equal(before[link - 1], after[link]);
+        Assert.Equal((before[18], before[19]), (after[18], after[19]));
+    }
+}
