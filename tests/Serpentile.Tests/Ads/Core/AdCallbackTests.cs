@@ -1,0 +1,214 @@
+using ZibConfig;
+using ZibType;
+
+namespace Serpentile.Tests.Ads.Core;
+
+public sealed class AdCallbackTests : IDisposable
+{
+    private readonly AdManagerFixture fixture = new();
+
+    public AdCallbackTests()
+    {
+        fixture.Add(new OPPOData { adType = InitAdType.initRewardVideo, adId = "v", param = 7, showKey = "video" });
+        fixture.Add(new OPPOData { adType = InitAdType.initInterstitialAd, adId = "i", param = 3, showKey = "ins", isPause = true });
+        fixture.Add(new OPPOData { adType = InitAdType.initNativeInterstitialAd, adId = "n", param = 4, showKey = "native", isPause = true });
+        fixture.Add(new OPPOData { adType = InitAdType.initInterstitialAd, adId = "plain", param = 5, showKey = "plain" });
+        fixture.Add(new OPPOData { adType = InitAdType.initFallsRewardVideo, adId = "fv", param = 8, showKey = "fv", closeKey = "fvc" });
+    }
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void RewardRunsAtMostOnceAndOnlyForTheLatestCarryOut()
+    {
+        var manager = fixture.Start();
+        var calls = new List<string>();
+
+        fixture.Request("video", () => calls.Add("first"));
+        fixture.Request("video", () => calls.Add("second"));
+        Assert.Equal(["showRewardVideo(7)", "showRewardVideo(7)"], fixture.TakeCalls());
+        fixture.Report("onAdComplete", "40", "7");
+        fixture.Report("onAdComplete", "40", "7");
+        fixture.Report("onAdComplete", "140", "7");
+
+        Assert.Equal(["second"], calls);
+        Assert.Empty(manager.rewardCompleteDict);
+    }
+
+    [Theory]
+    [InlineData("fv", "showWaterFallRewardAd(8)")]
+    [InlineData("fvc", "showWaterFallRewardAd(8)")]
+    public void WaterfallRewardVideosParkTheirRewardToo(string key, string call)
+    {
+        fixture.Start();
+        var rewarded = 0;
+
+        fixture.Request(key, () => rewarded++);
+        fixture.Report("onAdComplete", "140", "8");
+
+        Assert.Equal([call], fixture.TakeCalls());
+        Assert.Equal(1, rewarded);
+    }
+
+    [Fact]
+    public void ReadyReportMakesTheKeysRewardAvailableUntilAFailureCallbackRuns()
+    {
+        var manager = fixture.Start();
+        Assert.False(manager.IsRewardAdAvaliable("video"));
+
+        fixture.Report("onAdReady", "40", "7");
+        Assert.True(manager.IsRewardAdAvaliable("video"));
+        Assert.False(manager.IsRewardAdAvaliable("ins"));
+        Assert.False(manager.IsRewardAdAvaliable("no such key"));
+
+        fixture.Request("video", null, () => { });
+        Assert.True(manager.IsRewardAdAvaliable("video"));
+        fixture.Report("onAdFailed", "40", "7");
+        Assert.False(manager.IsRewardAdAvaliable("video"));
+    }
+
+    [Fact]
+    public void AFailureCallbackGivenWithTheRequestRunsOnceWhenTheRewardVideoFails()
+    {
+        var manager = fixture.Start();
+        var outcome = new List<string>();
+        var toasts = manager.zibToolsObj!.GetComponent<AdManagerFixture.RecordingToastCanvas>()!.Toasts;
+
+        fixture.Request("video", () => outcome.Add("reward"), () => outcome.Add("failed"));
+        fixture.Report("onAdFailed", "40", "7");
+        fixture.Report("onAdFailed", "140", "7");
+
+        Assert.Equal(["failed"], outcome);
+        Assert.Equal([("广告加载失败", 70), ("广告加载失败", 70)], toasts);
+        Assert.False(manager.rewardReadyDict[7]);
+    }
+
+    [Fact]
+    public void AGrantedRewardDropsTheFailureCallbackOfItsRequest()
+    {
+        var manager = fixture.Start();
+        var outcome = new List<string>();
+
+        fixture.Request("video", () => outcome.Add("reward"), () => outcome.Add("failed"));
+        fixture.Report("onAdComplete", "40", "7");
+        manager.RewardFailVideo("7");
+
+        Assert.Equal(["reward"], outcome);
+    }
+
+    [Theory]
+    [InlineData("ins", "onAdClose", "30", "3")]
+    [InlineData("ins", "onAdFailed", "30", "3")]
+    [InlineData("native", "onAdClose", "61", "4")]
+    [InlineData("native", "onAdClose", "120", "4")]
+    [InlineData("native", "onAdFailed", "61", "4")]
+    public void CloseOrFailureReportRunsTheCallbackBeforeTheTimeScaleIsRestored(string key, string message, string code, string slot)
+    {
+        var manager = fixture.Start();
+        var seen = new List<float>();
+
+        fixture.Request(key, () => seen.Add(fixture.World.Time.TimeScale));
+        fixture.Step();
+        Assert.Equal(0f, fixture.World.Time.TimeScale);
+        fixture.Report(message, code, slot);
+        fixture.Report(message, code, slot);
+
+        Assert.Equal([0f], seen);
+        Assert.Equal(1f, fixture.World.Time.TimeScale);
+        Assert.Equal(["game pause", "game resum : timeScale = 1"], fixture.TakeLog());
+        Assert.False(manager.isPause);
+    }
+
+    [Fact]
+    public void AThrowingGameCallbackStillEndsThePause()
+    {
+        var manager = fixture.Start();
+        var runs = 0;
+
+        fixture.Request("ins", () =>
+        {
+            runs++;
+            throw new InvalidOperationException("game fault");
+        });
+        fixture.Step();
+        fixture.Report("onAdClose", "30", "3");
+        fixture.Report("onAdClose", "30", "3");
+
+        Assert.Equal(1, runs);
+        Assert.False(manager.isPause);
+        Assert.Equal(1f, fixture.World.Time.TimeScale);
+        Assert.Equal(1, fixture.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void CloseReportOfARequestWithoutCallbackOrPauseDoesNothingAndItsEmptyEntriesStay()
+    {
+        var manager = fixture.Start();
+
+        fixture.Request("plain");
+        fixture.Report("onAdClose", "30", "5");
+
+        Assert.True(manager.interstitialCloseDict.ContainsKey(5));
+        Assert.Null(manager.interstitialCloseDict[5]);
+        Assert.True(manager.interstitialClosePauseDict.ContainsKey(5));
+        Assert.Empty(fixture.TakeLog());
+    }
+
+    [Fact]
+    public void NativeBannerAndPatchClosesChangeNothing()
+    {
+        var manager = fixture.Start();
+        var called = 0;
+        fixture.Request("native", () => called++);
+
+        fixture.Report("onAdClose", "60", "4");
+        fixture.Report("onAdFailed", "60", "4");
+        fixture.Report("onAdClose", "80", "4");
+
+        Assert.Equal(0, called);
+        Assert.True(manager.isPause);
+        Assert.NotNull(manager.nativeInterstitialCloseDict[4]);
+    }
+
+    [Theory]
+    [InlineData(" 3 ", true)]
+    [InlineData("+3", true)]
+    [InlineData("03", true)]
+    [InlineData("3.0", false)]
+    [InlineData("0x3", false)]
+    [InlineData("", false)]
+    public void SlotTextsAreReadAsPlainDecimalIntegers(string text, bool matches)
+    {
+        var manager = fixture.Start();
+        var called = 0;
+        fixture.Request("ins", () => called++);
+
+        manager.InterstitialClose(text);
+
+        Assert.Equal(matches ? 1 : 0, called);
+    }
+
+    [Fact]
+    public void WithLoggingOffNoOperationWritesALine()
+    {
+        fixture.Settings.isLog = false;
+        var manager = fixture.Start();
+
+        fixture.Request("nothing");
+        fixture.Request("ins", () => { });
+        fixture.Report("onAdClose", "30", "3");
+        manager.ShowAD(null!, null, null);
+        manager.RequestAd(null, 0, null);
+
+        Assert.Empty(fixture.World.Log.Lines());
+        Assert.Empty(fixture.StartupLog);
+    }
+
+    [Fact]
+    public void MoreGamesJumpsThroughTheBridge()
+    {
+        fixture.Start().ShowMoreGame();
+
+        Assert.Equal(["jump(3)"], fixture.TakeCalls());
+    }
+}
