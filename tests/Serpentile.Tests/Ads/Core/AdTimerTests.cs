@@ -81,6 +81,7 @@ public sealed class AdTimerTests : IDisposable
         fixture.Settings.isRefresh = true;
         fixture.Settings.setBannerIntervalTime = 30f;
         var manager = fixture.Add(Banner("b", 1)).Start();
+        fixture.World.Time.TimeScale = 0f;
 
         manager.ShowBannerAble = ("b", true);
         Assert.Equal(["showBanner(1)"], fixture.TakeCalls());

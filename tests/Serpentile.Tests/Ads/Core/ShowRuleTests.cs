@@ -293,6 +293,24 @@ public sealed class ShowRuleTests : IDisposable
     }
 
     [Fact]
+    public void CarryingOutAnEntryWithARemoveKeyStopsThatKeysRefresh()
+    {
+        fixture.Add(new OPPOData { adType = InitAdType.initBanner, adId = "b", param = 2, showKey = "b", isRefresh = true, refreshTime = 20 });
+        var record = Interstitial();
+        (record.isRemoveKey, record.removeKey, record.isCD, record.CDTime) = (true, "b", true, 30);
+        var manager = fixture.Add(record).Start();
+        fixture.Request("b");
+        fixture.Request("ins");
+        Assert.False(manager.adRefreshPool.ContainsKey("b"));
+
+        fixture.Request("b");
+        fixture.Request("ins");
+
+        // Dropped by its cool-down, the request never reaches the remove key.
+        Assert.True(manager.adRefreshPool.ContainsKey("b"));
+    }
+
+    [Fact]
     public void AKeyActsOnTheFirstEntryBearingItCloseEntriesBeforeShowEntries()
     {
         fixture.Add(new OPPOData { adType = InitAdType.initBanner, adId = "b", param = 1, closeKey = "x" });
