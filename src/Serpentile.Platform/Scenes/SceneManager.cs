@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly World world;
     private readonly List<SceneDefinition> buildList = [];
     private (SceneDefinition Definition, int Index)? pending;
+    private bool anySceneLoaded;
 
     internal SceneManager(World world)
     {
@@ -23,6 +24,9 @@ public sealed class SceneManager
 
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised once, right before the first scene load takes effect: start-up hooks that need the world but no scene.</summary>
+    public event Action? BeforeFirstSceneLoad;
 
     /// <summary>Raised before a scene's objects are destroyed.</summary>
     public event Action<Scene>? SceneUnloading;
@@ -61,6 +65,11 @@ public sealed class SceneManager
     internal void ApplyPendingLoad()
     {
         if (pending is not { } load) return;
+        if (!anySceneLoaded)
+        {
+            anySceneLoaded = true;
+            BeforeFirstSceneLoad?.Invoke();
+        }
         pending = null;
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);

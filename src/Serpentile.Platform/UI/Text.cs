@@ -14,6 +14,9 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>Distance from one line to the next in canvas units; 0 uses the font's own spacing.</summary>
+    public float LineSpacing { get; set; }
+
     /// <summary>Wrap lines to the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
 }

@@ -1,0 +1,42 @@
+using ZibType;
+
+namespace ZibAdManager;
+
+/// <summary>
+/// The game's only way into the ad kit. The manager and the tools canvas are looked up afresh on every call; before
+/// the kit has started there is none, and the calls change nothing (the channel reads as <see cref="Channel.NONE"/>).
+/// </summary>
+public static class ZibGlobal
+{
+    public static ZibResolve StartAds() => new();
+
+    public static Channel GetChannel() => Manager()?.channel ?? Channel.NONE;
+
+    public static void MoreGame() => Manager()?.ShowMoreGame();
+
+    public static bool IsRewardAdAvaliable(string key) => Manager()?.IsRewardAdAvaliable(key) ?? false;
+
+    /// <summary>A toast at the manager's font size; queued by the manager while the tools canvas does not exist.</summary>
+    public static void ShowToast(string msg) => Manager()?.ShowToast(msg);
+
+    /// <summary>Runs <paramref name="action"/> every <paramref name="intervalTime"/> real seconds, registered after <paramref name="dealyTime"/> seconds of game time.</summary>
+    public static void Schedule(string key, Action action, float intervalTime, float dealyTime) =>
+        StartRegistration(key, action, intervalTime, dealyTime, isOnce: false);
+
+    public static void ScheduleOnce(string key, Action action, float intervalTime, float dealyTime) =>
+        StartRegistration(key, action, intervalTime, dealyTime, isOnce: true);
+
+    public static void CancelSchedule(string key) => Tools()?.RemoveKey(key);
+
+    internal static ZibOrvekAdManager? Manager() => ZibInit.world?.FindObjectOfType<ZibOrvekAdManager>(includeHidden: true);
+
+    private static ZibTools? Tools() => ZibInit.world?.FindObjectOfType<ZibTools>(includeHidden: true);
+
+    private static void StartRegistration(string key, Action action, float intervalTime, float dealyTime, bool isOnce)
+    {
+        if (Tools() is { } tools)
+        {
+            tools.StartCoroutine(tools.AddEvent(action, intervalTime, key, isOnce, dealyTime));
+        }
+    }
+}

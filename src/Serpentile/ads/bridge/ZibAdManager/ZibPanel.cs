@@ -1,0 +1,142 @@
+using System.Numerics;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.UI;
+using ZibConfig;
+using ZibType;
+
+namespace ZibAdManager;
+
+/// <summary>
+/// Base of the compliance panels: when it wakes it takes the look of the current channel's config (picture, size,
+/// text and its colour) and stays alive across scenes; closing only hides it, so the next show reuses it.
+/// </summary>
+public class ZibPanel : Component
+{
+    /// <summary>Share of the canvas height (landscape) or width (portrait) a panel picture is grown to at least.</summary>
+    public const float LandscapeFit = 0.85f;
+
+    public const float PortraitFit = 0.8f;
+
+    /// <summary>One config per channel, by position: 0 HUAWEI, 1 XIAOMI, 2 VIVO, 3 OPPO, 4 P_4399.</summary>
+    public List<ZibPanelConfig?> configs = [];
+
+    /// <summary>The config chosen for the current channel; null keeps the template's look.</summary>
+    public ZibPanelConfig? config;
+
+    public Text? content;
+    public Image? panel;
+    public Image? close;
+
+    protected override void Awake()
+    {
+        Adapt();
+        if (config is not null)
+        {
+            ApplyInsets(config);
+        }
+    }
+
+    /// <summary>The position in <see cref="configs"/> of a channel's config, or -1 for a channel that has none.</summary>
+    public static int ConfigIndex(Channel channel)
+    {
+        for (var i = 0; i < ZibPanelConfigs.ConfigChannels.Count; i++)
+        {
+            if (ZibPanelConfigs.ConfigChannels[i] == channel)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    public void Adapt()
+    {
+        var index = ConfigIndex(ZibGlobal.GetChannel());
+        config = index >= 0 && index < configs.Count ? configs[index] : null;
+        World.DontDestroyOnLoad(GameObject);
+        if (config is null)
+        {
+            return;
+        }
+        if (panel is not null)
+        {
+            SetPicture(panel, config.panel);
+            FitToCanvas(panel);
+        }
+        if (content is not null)
+        {
+            content.Color = config.color == ZibWordColor.WHITE ? Color4.White : Color4.Black;
+        }
+        if (close is not null)
+        {
+            SetPicture(close, config.close);
+        }
+        if (content is not null)
+        {
+            content.Content = config.content;
+        }
+    }
+
+    /// <summary>Insets the panel's text area by the config's edges.</summary>
+    protected virtual void ApplyInsets(ZibPanelConfig chosen)
+    {
+    }
+
+    protected static void Inset(RectTransform? area, ZibPanelConfig chosen)
+    {
+        if (area is null)
+        {
+            return;
+        }
+        area.OffsetMax = new Vector2(-chosen.right, -chosen.top);
+        area.OffsetMin = new Vector2(chosen.left, chosen.bottom);
+    }
+
+    public void ClosePanel()
+    {
+        World.Log.Write("ccc");
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The picture and, as for a native-size image, the picture's own size.</summary>
+    private static void SetPicture(Image image, ZibSprite? sprite)
+    {
+        if (sprite is null)
+        {
+            return;
+        }
+        image.Sprite = sprite.name;
+        if (image.Rect is { } rect)
+        {
+            rect.SizeDelta = new Vector2(sprite.width, sprite.height);
+        }
+    }
+
+    /// <summary>Grows a picture smaller than its share of the tools canvas up to that share; never shrinks one.</summary>
+    private void FitToCanvas(Image image)
+    {
+        if (image.Rect is not { } rect || World.Find(ZibTools.ObjectName)?.GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var canvasSize = canvas.Size;
+        var size = rect.RectSize;
+        if (World.ScreenWidth > World.ScreenHeight)
+        {
+            var target = canvasSize.Y * LandscapeFit;
+            if (size.Y > 0f && size.Y < target)
+            {
+                rect.Scale = target / size.Y;
+            }
+        }
+        else
+        {
+            var target = canvasSize.X * PortraitFit;
+            if (size.X > 0f && size.X < target)
+            {
+                rect.Scale = target / size.X;
+            }
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.UI;
+
+namespace ZibAdManager;
+
+/// <summary>
+/// The ad kit's persistent screen-space canvas: it shows the kit's toasts, runs the keyed scheduler and hosts the
+/// compliance panels. Buttons and the facade find it by its fixed name. The panel and scheduler parts sit beside this file.
+/// </summary>
+public sealed partial class ZibTools : Component, IZibToastCanvas
+{
+    public const string ObjectName = "ZibTools";
+
+    /// <summary>Longer screen side, in pixels, at which the canvas matches width only.</summary>
+    public const float ReferenceLongSide = 1920f;
+
+    /// <summary>The toast template: a UI text carrying <see cref="ZibToast"/>. Set by the tools canvas template.</summary>
+    public Func<World, GameObject>? Toast;
+
+    protected override void Awake()
+    {
+        if (ZibObjects.AnotherNamed(GameObject, ObjectName))
+        {
+            // Nothing else of this copy runs: it must not take the name or the panels of the live canvas.
+            World.Destroy(GameObject);
+            return;
+        }
+        GameObject.Name = ObjectName;
+        if (GameObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.MatchWidthOrHeight = MatchFactor(World.ScreenWidth, World.ScreenHeight);
+        }
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>1 − 1920 ÷ the longer side: 0 (width) at 1920, leaning towards height on longer screens; the canvas treats below 0 as 0.</summary>
+    public static float MatchFactor(int screenWidth, int screenHeight)
+    {
+        float longer = screenWidth > screenHeight ? screenWidth : screenHeight;
+        return longer <= 0 ? 0f : 1f - ReferenceLongSide / longer;
+    }
+
+    /// <summary>Shows <paramref name="msg"/> as a toast at the toast template's place; it removes itself when its animation ends.</summary>
+    public void ShowToast(string msg, int fontSize)
+    {
+        if (Toast is null)
+        {
+            return;
+        }
+        var toast = MakeCopy(Toast);
+        toast.SetParent(GameObject, keepWorldPosition: true);
+        if (toast.GetComponentInChildren<Text>(includeHidden: true) is { } text)
+        {
+            text.Content = msg;
+            text.FontSize = fontSize;
+            text.LineSpacing = fontSize;
+        }
+    }
+
+    /// <summary>A copy of a template object: built as one batch, so its components wake once it is complete.</summary>
+    private GameObject MakeCopy(Func<World, GameObject> template)
+    {
+        using (World.Batch())
+        {
+            return template(World);
+        }
+    }
+}
