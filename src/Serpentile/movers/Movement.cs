@@ -51,7 +51,9 @@ public sealed class Movement : Component
     public bool MoveToPoint(Vector3 startPosition)
     {
         var position = VectorMath.MoveTowards(GameObject.Position, endPosition, speed * World.Time.DeltaTime);
-        GameObject.Position = position;
-        return (position - endPosition).LengthSquared() >= 1e-10f;
+        bool shortOfTarget = (position - endPosition).LengthSquared() >= 1e-10f;
+        // Close enough counts as arrived; landing exactly keeps later steps on the grid instead of drifting.
+        GameObject.Position = shortOfTarget ? position : endPosition;
+        return shortOfTarget;
     }
 }
