@@ -1,4 +1,5 @@
 using Serpentile.Desktop.Hosting;
+using Serpentile.Movers.Sandbox;
 
 namespace Serpentile.Desktop;
 
@@ -20,6 +21,7 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
         return DesktopHost.Run(options);
     }
 }

@@ -62,7 +62,10 @@ public static class DesktopHost
             world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
             boot(world);
 
-            var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites));
+            var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites))
+            {
+                ShowDebugLines = options.Sandbox,
+            };
             var windowedSize = CurrentSize();
             RunFrames(options, world, renderer, ref windowedSize);
             if (windowedSize != startSize)

@@ -13,6 +13,7 @@ public sealed record HostOptions
           --data-dir DIR       keep saved progress and settings in DIR
           --window-size WxH    open the window with this client size, e.g. 540x960
           --stats              run without the frame cap; at exit print frame rate and memory per frame
+          --sandbox            open the mover sandbox instead of the game, with probe lines shown
           --help               show this text
         """;
 
@@ -31,6 +32,9 @@ public sealed record HostOptions
 
     /// <summary>Measure instead of pacing: no frame cap, and figures printed at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Open the mover sandbox (a scene outside the build list) instead of the game.</summary>
+    public bool Sandbox { get; init; }
 
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
@@ -57,7 +61,7 @@ public sealed record HostOptions
             {
                 name = "--help";
             }
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--sandbox"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -67,14 +71,19 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats")
+            if (name is "--help" or "--stats" or "--sandbox")
             {
                 if (inlineValue is not null)
                 {
                     error = $"option {name} takes no value";
                     return false;
                 }
-                options = name == "--help" ? options with { ShowHelp = true } : options with { Stats = true };
+                options = name switch
+                {
+                    "--help" => options with { ShowHelp = true },
+                    "--stats" => options with { Stats = true },
+                    _ => options with { Sandbox = true },
+                };
                 continue;
             }
             var value = inlineValue;

@@ -9,8 +9,9 @@ public class HostOptionsTests
     public void ReadsEveryOptionInBothForms()
     {
         Assert.True(HostOptions.TryParse(
-            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600", "--stats"], out var options, out _));
+            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600", "--stats", "--sandbox"], out var options, out _));
         Assert.True(options.Stats);
+        Assert.True(options.Sandbox);
         Assert.Equal(12, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("d"), options.ResolvedDataDirectory);
@@ -23,6 +24,7 @@ public class HostOptionsTests
         Assert.True(HostOptions.TryParse([], out var options, out _));
         Assert.Null(options.Frames);
         Assert.Null(options.WindowSize);
+        Assert.False(options.Sandbox);
         Assert.EndsWith("Serpentile", options.ResolvedDataDirectory, StringComparison.Ordinal);
     }
 
@@ -42,6 +44,7 @@ public class HostOptionsTests
     [InlineData("--window-size needs WIDTHxHEIGHT with sides from 200 to 16384, not '540x-960'", "--window-size", "540x-960")]
     [InlineData("option --help takes no value", "--help=yes")]
     [InlineData("option --stats takes no value", "--stats=1")]
+    [InlineData("option --sandbox takes no value", "--sandbox=1")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

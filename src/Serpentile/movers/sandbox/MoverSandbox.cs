@@ -24,7 +24,7 @@ public static class MoverSandbox
     private const float CameraDistance = 10f;
     private const string Help = "   |   1-6 / Tab: mover   F3: probe lines";
 
-    private static readonly Color4 TileColor = new(0.35f, 0.62f, 0.4f);
+    private static readonly Color4 TileColor = new(0.5f, 0.85f, 0.55f);
     private static readonly Color4 PieceColor = new(0.95f, 0.8f, 0.25f);
 
     public static SceneDefinition Definition { get; } = new("MoverSandbox", Build);
@@ -141,7 +141,7 @@ public static class MoverSandbox
                 ground.Position = new Vector3(x, -0.35f, z);
                 var shape = ground.AddComponent<Shape>();
                 shape.Size = new Vector3(1, 0.1f, 1);
-                shape.Color = (x + z) % 2 == 0 ? TileColor : new Color4(0.3f, 0.55f, 0.35f);
+                shape.Color = (x + z) % 2 == 0 ? TileColor : new Color4(0.42f, 0.75f, 0.47f);
             }
         }
         var snake = world.CreateObject("Snake", root);
@@ -221,7 +221,8 @@ public static class MoverSandbox
         piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         var shape = piece.AddComponent<Shape>();
         shape.Kind = kind;
-        shape.Size = new Vector3(0.55f);
+        // Smaller than the probes' reach, so their lines show beside it.
+        shape.Size = new Vector3(0.42f);
         shape.Color = PieceColor;
         return piece;
     }
