@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using Serpentile.Desktop.Art;
 
 namespace Serpentile.Desktop.Drawing;
 
@@ -6,6 +8,7 @@ namespace Serpentile.Desktop.Drawing;
 public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<uint, int> sliceBorders = [];
 
     /// <summary>The picture, or null when there is no such file (the image then shows as a plain rectangle).</summary>
     public Texture2D? Find(string name)
@@ -25,14 +28,25 @@ public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
                 Raylib.GenTextureMipmaps(ref loaded);
                 Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
                 texture = loaded;
+                sliceBorders[loaded.Id] = SpriteCatalog.Find(name)?.SliceBorder ?? 0;
             }
         }
         textures[name] = texture;
         return texture;
     }
 
-    public void Draw(Texture2D texture, Rectangle area, bool preserveAspect, Color tint)
+    /// <summary>
+    /// Draws the picture over <paramref name="area"/>. A frame with a slice border stretches only its middle;
+    /// its border is <paramref name="pixelsPerUnit"/> window pixels per picture pixel (one picture pixel is one
+    /// canvas unit), so rims look alike on every window size.
+    /// </summary>
+    public void Draw(Texture2D texture, Rectangle area, bool preserveAspect, Color tint, float pixelsPerUnit = 1f)
     {
+        if (sliceBorders.TryGetValue(texture.Id, out var border) && border > 0)
+        {
+            DrawSliced(texture, area, border, pixelsPerUnit, tint);
+            return;
+        }
         var target = area;
         if (preserveAspect && texture.Height > 0 && area.Height > 0)
         {
@@ -48,7 +62,28 @@ public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
                 target.Y += (area.Height - target.Height) / 2;
             }
         }
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, System.Numerics.Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0, tint);
+    }
+
+    private static void DrawSliced(Texture2D texture, Rectangle area, int border, float pixelsPerUnit, Color tint)
+    {
+        var edge = MathF.Min(border * pixelsPerUnit, MathF.Min(area.Width, area.Height) * 0.5f);
+        Span<float> sourceX = [0, border, texture.Width - border, texture.Width];
+        Span<float> sourceY = [0, border, texture.Height - border, texture.Height];
+        Span<float> targetX = [area.X, area.X + edge, area.X + area.Width - edge, area.X + area.Width];
+        Span<float> targetY = [area.Y, area.Y + edge, area.Y + area.Height - edge, area.Y + area.Height];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var source = new Rectangle(sourceX[column], sourceY[row], sourceX[column + 1] - sourceX[column], sourceY[row + 1] - sourceY[row]);
+                var target = new Rectangle(targetX[column], targetY[row], targetX[column + 1] - targetX[column], targetY[row + 1] - targetY[row]);
+                if (target.Width > 0 && target.Height > 0)
+                {
+                    Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, tint);
+                }
+            }
+        }
     }
 
     public void Dispose()

@@ -80,7 +80,7 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
         if (image.Sprite is { } name && sprites.Find(name) is { } texture)
         {
-            sprites.Draw(texture, area, image.PreserveAspect, color.ToRaylib());
+            sprites.Draw(texture, area, image.PreserveAspect, color.ToRaylib(), rect.PixelsPerUnit);
         }
         else if (image.Roundness > 0f)
         {
