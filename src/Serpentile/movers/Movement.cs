@@ -43,7 +43,7 @@ public sealed class Movement : Component
         isMoving = true;
         var startPosition = GameObject.Position;
         while (MoveToPoint(startPosition)) yield return null;
-        World.Log.Write("isMoving = " + (isMoving ? "True" : "False"));
+        World.Log.Write(isMoving ? "isMoving = True" : "isMoving = False");
         isMoving = false;
     }
 
