@@ -32,13 +32,19 @@ public sealed class BoxCollider : Collider
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
-    public override bool Raycast(in Ray ray, float maxDistance, out float distance)
+    public override bool Raycast(in Ray ray, float maxDistance, out float distance) => Raycast(ray, maxDistance, false, out distance);
+
+    // The object's transform is looked up once for both the containment test and the slab test.
+    internal override bool RaycastFromOutside(in Ray ray, float maxDistance, out float distance) => Raycast(ray, maxDistance, true, out distance);
+
+    private bool Raycast(in Ray ray, float maxDistance, bool missFromInside, out float distance)
     {
         distance = 0f;
         var inverse = Quaternion.Conjugate(GameObject.Rotation);
-        var origin = ToLocal(ray.Origin);
-        var direction = Vector3.Transform(ray.Direction, inverse);
+        var origin = Vector3.Transform(ray.Origin - GameObject.Position, inverse) - Center;
         var half = Size * 0.5f;
+        if (missFromInside && MathF.Abs(origin.X) <= half.X && MathF.Abs(origin.Y) <= half.Y && MathF.Abs(origin.Z) <= half.Z) return false;
+        var direction = Vector3.Transform(ray.Direction, inverse);
         float tMin = 0f, tMax = maxDistance;
         for (int axis = 0; axis < 3; axis++)
         {

@@ -22,4 +22,11 @@ public abstract class Collider : Component
     public abstract bool Raycast(in Ray ray, float maxDistance, out float distance);
 
     public abstract bool Contains(System.Numerics.Vector3 point);
+
+    /// <summary>A raycast that misses when the shape contains the ray's origin: what the physics queries ask.</summary>
+    internal virtual bool RaycastFromOutside(in Ray ray, float maxDistance, out float distance)
+    {
+        distance = 0f;
+        return !Contains(ray.Origin) && Raycast(ray, maxDistance, out distance);
+    }
 }

@@ -15,6 +15,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> active = [];
     private readonly List<int> activeTriggers = [];
+    // World bounds of the active colliders, worked out once per step rather than once per pair.
+    private readonly List<Bounds> activeBounds = [];
     private Dictionary<long, Pair> previous = [];
     private Dictionary<long, Pair> current = [];
     private readonly List<Pair> reportBuffer = [];
@@ -61,8 +63,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (!Usable(c) || (layerMask & (1 << c.Layer)) == 0) continue;
-            if (c.Contains(ray.Origin)) continue;
-            if (c.Raycast(ray, maxDistance, out float distance) && distance < best)
+            if (c.RaycastFromOutside(ray, maxDistance, out float distance) && distance < best)
             {
                 best = distance;
                 bestCollider = c;
@@ -84,8 +85,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (!Usable(c) || (layerMask & (1 << c.Layer)) == 0) continue;
-            if (c.Contains(ray.Origin)) continue;
-            if (c.Raycast(ray, maxDistance, out float distance)) results.Add(new RaycastHit(c, ray.GetPoint(distance), distance));
+            if (c.RaycastFromOutside(ray, maxDistance, out float distance)) results.Add(new RaycastHit(c, ray.GetPoint(distance), distance));
         }
         results.Sort(before, results.Count - before, HitComparer.Instance);
         return results.Count - before;
@@ -109,12 +109,14 @@ public sealed class PhysicsWorld
         StepCount++;
         active.Clear();
         activeTriggers.Clear();
+        activeBounds.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!Usable(c)) continue;
             if (c.IsTrigger) activeTriggers.Add(active.Count);
             active.Add(c);
+            activeBounds.Add(c.WorldBounds);
         }
 
         (previous, current) = (current, previous);
@@ -122,12 +124,12 @@ public sealed class PhysicsWorld
         for (int t = 0; t < activeTriggers.Count; t++)
         {
             var trigger = active[activeTriggers[t]];
-            var triggerBounds = trigger.WorldBounds;
+            var triggerBounds = activeBounds[activeTriggers[t]];
             for (int j = 0; j < active.Count; j++)
             {
                 var other = active[j];
                 if (other == trigger || other.GameObject == trigger.GameObject) continue;
-                if (!triggerBounds.Overlaps(other.WorldBounds)) continue;
+                if (!triggerBounds.Overlaps(activeBounds[j])) continue;
                 long key = Key(trigger, other);
                 if (!current.ContainsKey(key)) current[key] = new Pair(trigger, other);
             }
