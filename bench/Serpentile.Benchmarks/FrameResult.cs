@@ -1,0 +1,3 @@
+namespace Serpentile.Benchmarks;
+
+public sealed record FrameResult(string Name, int Frames, double MicrosecondsPerFrame, double BytesPerFrame);
