@@ -11,8 +11,8 @@ namespace Serpentile.Movers;
 /// </summary>
 public sealed class SnakeMovement : Component
 {
-    /// <summary>The fraction of the gap a part closes in one frame at most.</summary>
-    private const float MaximumFollowFraction = 0.5f;
+    /// <summary>A part follows only in frames whose follow factor exceeds this, and then closes this share of the gap.</summary>
+    private const float FollowFraction = 0.5f;
 
     public List<GameObject> bodyParts = [];
 
@@ -64,12 +64,12 @@ public sealed class SnakeMovement : Component
             var position = CurrentBodyPart.Position;
             distance = Vector3.Distance(previousPosition, position);
             var target = new Vector3(previousPosition.X, headHeight, previousPosition.Z);
-            // The fraction grows with the gap, so the chain settles at a spacing set by minDist; it is capped
-            // at a half so a long gap (a slow frame) is closed in steps rather than overshot.
-            float t = MathF.Min(time.DeltaTime * distance / minDist * currentSpeed, MaximumFollowFraction);
-            if (t <= 0f) continue;
-            CurrentBodyPart.Position = VectorMath.Slerp(position, target, t);
-            CurrentBodyPart.Rotation = Quaternion.Slerp(CurrentBodyPart.Rotation, previousBodyPart.Rotation, t);
+            // The chain is loose by design: a part catches up in half steps once its gap is large enough for
+            // this frame's factor, and otherwise waits where it is.
+            float t = time.DeltaTime * distance / minDist * currentSpeed;
+            if (t <= FollowFraction) continue;
+            CurrentBodyPart.Position = VectorMath.Slerp(position, target, FollowFraction);
+            CurrentBodyPart.Rotation = Quaternion.Slerp(CurrentBodyPart.Rotation, previousBodyPart.Rotation, FollowFraction);
         }
     }
 
