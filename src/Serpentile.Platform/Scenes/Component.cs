@@ -87,6 +87,12 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs now.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence without handing out a handle. The scheduler then reuses its bookkeeping once it has
+    /// ended, so a sequence started every frame allocates nothing beyond its own enumerator.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => World.Coroutines.Run(this, routine);
+
     public void StopCoroutine(Coroutine routine) => World.Coroutines.Stop(routine);
 
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);

@@ -14,9 +14,24 @@ public sealed class Coroutine
         Stack.Push(routine);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     public bool IsFinished { get; internal set; }
+
+    /// <summary>No handle was handed out, so the scheduler may reuse this object once the sequence has ended.</summary>
+    internal bool Recyclable;
+
+    internal void Reuse(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        IsFinished = false;
+        Wait = WaitKind.Frame;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        WaitingFor = null;
+        Stack.Clear();
+        Stack.Push(routine);
+    }
 
     internal WaitKind Wait;
     internal double ResumeAt;

@@ -13,6 +13,7 @@ public sealed class CoroutineScheduler
 {
     private readonly World world;
     private readonly List<Coroutine> running = [];
+    private readonly Stack<Coroutine> spare = new();
     private readonly List<DelayedCall> delayed = [];
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
 
@@ -35,6 +36,28 @@ public sealed class CoroutineScheduler
         running.Add(coroutine);
         Advance(coroutine);
         return coroutine;
+    }
+
+    /// <summary>Starts a sequence whose handle nobody keeps; its bookkeeping object comes from, and goes back to, a spare pool.</summary>
+    internal void Run(Component owner, IEnumerator routine)
+    {
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            world.Log.Write($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+            return;
+        }
+        Coroutine coroutine;
+        if (spare.Count > 0)
+        {
+            coroutine = spare.Pop();
+            coroutine.Reuse(owner, routine);
+        }
+        else
+        {
+            coroutine = new Coroutine(owner, routine) { Recyclable = true };
+        }
+        running.Add(coroutine);
+        Advance(coroutine);
     }
 
     internal void Stop(Coroutine coroutine)
@@ -112,7 +135,28 @@ public sealed class CoroutineScheduler
             if (!c.Owner.GameObject.ActiveInHierarchy || c.Owner.IsDestroyed || c.Owner.GameObject.IsDestroyed) { c.IsFinished = true; continue; }
             if (IsDue(c)) Advance(c);
         }
-        running.RemoveAll(static c => c.IsFinished);
+        RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (!c.IsFinished)
+            {
+                running[kept++] = c;
+                continue;
+            }
+            if (c.Recyclable)
+            {
+                c.Stack.Clear();
+                c.WaitingFor = null;
+                spare.Push(c);
+            }
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool IsDue(Coroutine c) => c.Wait switch
