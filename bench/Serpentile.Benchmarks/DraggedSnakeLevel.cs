@@ -48,6 +48,15 @@ public sealed class DraggedSnakeLevel : IFrameScenario
         this.host = host;
     }
 
+    /// <summary>The snake held against the border instead: it bumps every frame and never steps.</summary>
+    public static DraggedSnakeLevel CreateAgainstBorder()
+    {
+        var level = Create();
+        var beyond = level.host.ToScreen(LevelBuilder.CellPosition(new GridCell(5, 10)));
+        Array.Fill(level.roundOnScreen, beyond);
+        return level;
+    }
+
     public static DraggedSnakeLevel Create()
     {
         var result = LevelFile.Parse(LevelFile.FileName(40), LevelText);

@@ -13,6 +13,7 @@ var results = new[]
 {
     FrameBenchmark.Run("100 tiles, 5 components", TileScene.Create(), frames),
     FrameBenchmark.Run("5-snake level, one snake dragged", dragged, frames),
+    FrameBenchmark.Run("5-snake level, snake bumping a border", DraggedSnakeLevel.CreateAgainstBorder(), frames),
 };
 
 Console.WriteLine($"{"scenario",-36} {"frames",8} {"us/frame",10} {"bytes/frame",12}");

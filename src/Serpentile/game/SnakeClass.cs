@@ -79,8 +79,13 @@ public class SnakeClass : Component, IPlayerBehaviour
     {
     }
 
+    private readonly DelayedActionPool bumpTimers;
+    private readonly DelayedActionPool handTimers;
+
     protected SnakeClass(int kind)
     {
+        bumpTimers = new DelayedActionPool(EndBump);
+        handTimers = new DelayedActionPool(HideHands);
         Kind = kind;
         speed = 15;
         cursorSpeed = 50;
@@ -332,16 +337,19 @@ public class SnakeClass : Component, IPlayerBehaviour
 
     // ---- bumps ----
 
+    /// <summary>Starts a bump; every bump runs its own timer, none is cancelled or merged.</summary>
     public void AnimationOn()
     {
         isanimation = true;
         anim.SetBool(HitParameter, true);
-        StartCoroutine(AnimationStop(BumpSeconds));
+        RunCoroutine(AnimationStop(BumpSeconds));
     }
 
-    public IEnumerator AnimationStop(float time)
+    /// <summary>The timer that ends a bump: after <paramref name="time"/> seconds of game time "Hit" goes false.</summary>
+    public IEnumerator AnimationStop(float time) => bumpTimers.Get(time);
+
+    private void EndBump()
     {
-        yield return new WaitForSeconds(time);
         anim.SetBool(HitParameter, false);
         isanimation = false;
     }
@@ -378,14 +386,16 @@ public class SnakeClass : Component, IPlayerBehaviour
                 HandTut.instance.handHelperDisable();
                 break;
             case 3:
-                StartCoroutine(DisableHand(TutorialHandDelay));
+                RunCoroutine(DisableHand(TutorialHandDelay));
                 break;
         }
     }
 
-    public IEnumerator DisableHand(float time)
+    /// <summary>After <paramref name="time"/> seconds of game time, hides both tutorial hands.</summary>
+    public IEnumerator DisableHand(float time) => handTimers.Get(time);
+
+    private static void HideHands()
     {
-        yield return new WaitForSeconds(time);
         HandTut.instance.handHelper2Disable();
         HandTut.instance.handHelperDisable();
     }

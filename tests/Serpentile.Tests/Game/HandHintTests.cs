@@ -49,6 +49,19 @@ public class HandHintTests
         split.EnableHand1();
         board.Host.StepSeconds(1f);
         Assert.True(first.ActiveSelf);
+
+        // A drag that goes on starts a timer every frame; each one hides the hands again when it ends.
+        board.Press(1, 1);
+        board.DragTo(1, 1, frames: 30);
+        Assert.False(first.ActiveSelf);
+        split.EnableHand1();
+        board.DragTo(1, 1);
+        Assert.False(first.ActiveSelf);
+        board.Release();
+        board.Host.StepSeconds(0.5f);
+        split.EnableHand1();
+        board.Step(30);
+        Assert.True(first.ActiveSelf);
     }
 
     [Fact]
