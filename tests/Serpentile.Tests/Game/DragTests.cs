@@ -60,7 +60,7 @@ public class DragTests
     }
 
     [Fact]
-    public void A_step_moves_every_link_onto_the_place_of_the_one_before_tail_first_and_leaves_links_past_sixteen()
+    public void A_step_moves_every_link_onto_the_place_of_the_one_before_it_tail_first()
     {
         // An 18-cell snake: front at 1,2, then along row 1 to 1,9 and back along row 0 to 0,0.
         var cells = new List<GridCell>();

@@ -78,7 +78,11 @@ public class SelectionTests
         Assert.True(SnakeSelectionCheck.snake4Selected);
         Assert.False(SnakeSelectionCheck.snake2Selected);
 
-        // The pointer rests, unpressed, next to the new snake 4's front and over snake 2's body.
+        // The pointer rests, unpressed, over the new snake 4's head: from the first frame on, the tiles under
+        // snakes read occupied, so it does not fold onto itself; then next to its front, over a free tile.
+        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(3, 2)));
+        board.Step();
+        Assert.Equal(BoardHost.At(3, 1), board.Scene.Snake(4).GameObject.Position);
         board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(2, 1)));
         board.Step();
         Assert.Equal(BoardHost.At(2, 1), board.Scene.Snake(4).GameObject.Position);
