@@ -48,6 +48,7 @@ public static class SpriteCatalog
             FrameArt.Mascot(),
         ];
         all.AddRange(EmojiArt.All());
+        all.AddRange(ZibArt.All());
         return all;
     }
 }

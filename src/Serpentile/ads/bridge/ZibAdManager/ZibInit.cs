@@ -36,6 +36,7 @@ public static class ZibInit
         }
         ZibAdBridgeTemplate.Register(target, bridgeSettings ?? new ZibBridgeSettings());
         ZibToolsTemplate.Register(target, ZibPanelConfigs.Load(loader, target.Log));
+        ZibTestAdsTemplate.Register(target);
         target.Scenes.BeforeFirstSceneLoad += () => AdManageInit(target);
     }
 

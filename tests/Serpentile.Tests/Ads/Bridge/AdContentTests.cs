@@ -1,0 +1,67 @@
+using Serpentile.Desktop.Art;
+using Serpentile.Platform.Content;
+using Serpentile.Platform.Diagnostics;
+using ZibConfig;
+using ZibType;
+
+namespace Serpentile.Tests.Ads.Bridge;
+
+/// <summary>The shipped ad configuration: every channel's slot records and the panel configs with their pictures.</summary>
+public sealed class AdContentTests
+{
+    private static readonly RecordLoader Loader = new(ContentPaths.FindContentRoot());
+
+    public static TheoryData<Channel> Channels() => new(Enum.GetValues<Channel>());
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void EveryChannelConfiguresTheGamesKeys(Channel channel)
+    {
+        var result = new AdRecordLoader(Loader).LoadChannel(channel);
+
+        Assert.Empty(result.Errors);
+        var shown = result.Records.Select(r => r.showKey).ToList();
+        Assert.Equal(["ins", "cp", "sp", "video", "sf", "b", "menuBanner"], shown);
+        Assert.All(result.Records, r => Assert.Equal(channel, r.channel));
+        var ins = result.Records[0];
+        Assert.Equal((false, true, 30, true), (ins.isFirst, ins.isCD, ins.CDTime, ins.isPause));
+        Assert.Contains(result.Records[3].adType, new[] { InitAdType.initRewardVideo, InitAdType.initFallsRewardVideo });
+        Assert.True(result.Records[5].isRefresh);
+        Assert.Equal("bc", result.Records[5].closeKey);
+        Assert.Equal((true, "MainMenu"), (result.Records[6].isBannerRefreshForScene, result.Records[6].sceneName));
+    }
+
+    [Fact]
+    public void EveryPanelConfigLoadsAndNamesPicturesOfTheirTrueSize()
+    {
+        var log = new GameLog();
+        var configs = ZibPanelConfigs.Load(Loader, log);
+
+        Assert.Empty(log.Lines());
+        foreach (var config in configs.privacyPolicy.Concat(configs.ageAppropriate))
+        {
+            Assert.NotNull(config);
+            Assert.NotEmpty(config.content);
+            foreach (var sprite in new[] { config.panel!, config.close! })
+            {
+                var art = SpriteCatalog.Find(sprite.name);
+                Assert.NotNull(art);
+                Assert.Equal((art.Width, art.Height), (sprite.width, sprite.height));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Channel.HUAWEI, "华为广告服务")]
+    [InlineData(Channel.XIAOMI, "小米广告 SDK")]
+    [InlineData(Channel.VIVO, "vivo 广告联盟 SDK")]
+    [InlineData(Channel.OPPO, "OPPO 广告联盟 SDK")]
+    [InlineData(Channel.P_4399, "4399 广告 SDK")]
+    public void EachPrivacyPolicyNamesItsChannelsAdSdk(Channel channel, string sdk)
+    {
+        var policy = Loader.LoadSingle<ZibPrivacyPolicyConfig>(ZibPanelConfigs.PathOf<ZibPrivacyPolicyConfig>(channel), out _)!;
+
+        Assert.Contains(sdk, policy.content, StringComparison.Ordinal);
+        Assert.Contains("关卡进度", policy.content, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.UI;
+using ZibAdManager;
+using ZibConfig;
+using ZibType;
+
+namespace Serpentile.Tests.Ads.Bridge;
+
+public sealed class PanelTests
+{
+    [Theory]
+    [InlineData(Channel.HUAWEI, "zib_panel_HUAWEI")]
+    [InlineData(Channel.XIAOMI, "zib_panel_XIAOMI")]
+    [InlineData(Channel.VIVO, "zib_panel_VIVO")]
+    [InlineData(Channel.OPPO, "zib_panel_OPPO")]
+    [InlineData(Channel.P_4399, "zib_panel_P_4399")]
+    [InlineData(Channel.TOPON, null)]
+    [InlineData(Channel.P_233, null)]
+    [InlineData(Channel.NONE, null)]
+    public void EachPanelTakesItsChannelsConfigOrKeepsTheTemplatesLook(Channel channel, string? panelSprite)
+    {
+        using var kit = new AdKitFixture(channel, withGlue: false).Boot();
+
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Tools.ShowAgeAppropriateTips();
+
+        foreach (var made in new[] { kit.Tools.privacyPolicyObj!, kit.Tools.AgeAppropriateTipsObj! })
+        {
+            var panel = made.GetComponent<ZibPanel>()!;
+            Assert.Equal(panelSprite, panel.panel!.Sprite);
+            Assert.Equal(panelSprite is null ? ZibToolsTemplate.DefaultPanelSize : new Vector2(760, 1040), panel.panel.Rect!.SizeDelta);
+            var insetArea = panel is ZibPrivacyPolicy policy ? policy.maskView!.Rect! : panel.content!.Rect!;
+            if (panelSprite is null)
+            {
+                Assert.Null(panel.config);
+                Assert.Equal("", panel.content!.Content);
+            }
+            else
+            {
+                Assert.Same(panel.configs[ZibPanel.ConfigIndex(channel)], panel.config);
+                Assert.Equal(panel.config!.content.Split('\n')[0], panel.content!.Content.Split('\n')[0]);
+                Assert.Equal((new Vector2(-50, -150), new Vector2(50, 50)), (insetArea.OffsetMax, insetArea.OffsetMin));
+                Assert.Equal(channel == Channel.P_4399 ? Color4.White : Color4.Black, panel.content!.Color);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(600, 1.53f)]
+    [InlineData(1000, 1f)]
+    public void InLandscapeASmallPanelPictureGrowsTo85PercentOfTheCanvasHeight(int pictureHeight, float scale)
+    {
+        using var kit = new AdKitFixture(Channel.XIAOMI, withGlue: false, screenWidth: 1920, screenHeight: 1080).Boot();
+        kit.Tools.GetComponent<Canvas>()!.ReferenceResolution = new Vector2(1920, 1080);
+        Assert.Equal(1080f, kit.Tools.GetComponent<Canvas>()!.Size.Y, 3);
+        var config = new ZibPrivacyPolicyConfig { panel = new ZibSprite { name = "p", width = 500, height = pictureHeight } };
+        kit.Tools.privacyPolicy = w => ZibToolsTemplate.BuildPrivacyPolicy(w, [null, config]);
+
+        kit.Tools.ShowPrivacyPolicy();
+
+        var panelRect = kit.Tools.privacyPolicyObj!.GetComponent<ZibPanel>()!.panel!.Rect!;
+        Assert.Equal(scale, panelRect.Scale, 4);
+        Assert.Equal(new Vector2(500, pictureHeight), panelRect.SizeDelta);
+    }
+
+    [Fact]
+    public void InPortraitAPanelPictureNarrowerThan80PercentOfTheCanvasWidthGrows()
+    {
+        using var kit = new AdKitFixture(Channel.OPPO, withGlue: false).Boot();
+
+        kit.Tools.ShowAgeAppropriateTips();
+
+        var panelRect = kit.Tools.AgeAppropriateTipsObj!.GetComponent<ZibPanel>()!.panel!.Rect!;
+        Assert.Equal(kit.Tools.GetComponent<Canvas>()!.Size.X * 0.8f / 760f, panelRect.Scale, 4);
+    }
+
+    [Fact]
+    public void InsetsGoToTheMaskOfThePrivacyPanelAndToTheTextOfTheAgePanel()
+    {
+        using var kit = new AdKitFixture(Channel.XIAOMI, withGlue: false).Boot();
+        ZibPanelConfig Insets(ZibPanelConfig c)
+        {
+            (c.top, c.bottom, c.right, c.left) = (100, 50, 30, 20);
+            return c;
+        }
+        kit.Tools.privacyPolicy = w => ZibToolsTemplate.BuildPrivacyPolicy(w, [null, Insets(new ZibPrivacyPolicyConfig())]);
+        kit.Tools.AgeAppropriateTips = w => ZibToolsTemplate.BuildAgeAppropriate(w, [null, Insets(new ZibAgeAppropriateConfig())]);
+
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Tools.ShowAgeAppropriateTips();
+
+        var mask = kit.Tools.privacyPolicyObj!.GetComponent<ZibPrivacyPolicy>()!.maskView!.Rect!;
+        var text = kit.Tools.AgeAppropriateTipsObj!.GetComponent<ZibAgeAppropriate>()!.content!.Rect!;
+        Assert.Equal((new Vector2(-30, -100), new Vector2(20, 50)), (mask.OffsetMax, mask.OffsetMin));
+        Assert.Equal((new Vector2(-30, -100), new Vector2(20, 50)), (text.OffsetMax, text.OffsetMin));
+    }
+
+    [Fact]
+    public void APanelIsMadeOnceFillsTheCanvasAndIsReusedAfterClosing()
+    {
+        using var kit = new AdKitFixture(Channel.VIVO, withGlue: false).Boot();
+
+        kit.Tools.ShowPrivacyPolicy();
+        var made = kit.Tools.privacyPolicyObj!;
+        made.GetComponent<RectTransform>()!.Scale = 0.5f;
+        kit.Tools.ShowPrivacyPolicy();
+        Assert.Same(made, kit.Tools.privacyPolicyObj);
+        Assert.Equal(1f, made.GetComponent<RectTransform>()!.Scale);
+        Assert.Same(kit.Tools.GameObject, made.Parent);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (made.GetComponent<RectTransform>()!.OffsetMin, made.GetComponent<RectTransform>()!.OffsetMax));
+
+        made.GetComponent<ZibPanel>()!.close!.GetComponent<Button>()!.Press();
+        Assert.False(made.ActiveSelf);
+        Assert.True(kit.World.Log.Contains("ccc"));
+        kit.World.Scenes.LoadScene(1);
+        kit.Step();
+        kit.Tools.ShowPrivacyPolicy();
+
+        Assert.Same(made, kit.Tools.privacyPolicyObj);
+        Assert.True(made.ActiveInHierarchy);
+        Assert.Equal(1, kit.Tools.GameObject.ChildCount);
+    }
+
+    [Fact]
+    public void ThePolicyScrollsByDraggingWithinItsMask()
+    {
+        using var kit = new AdKitFixture(Channel.OPPO, withGlue: false).Boot();
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Step();
+        var policy = kit.Tools.privacyPolicyObj!.GetComponent<ZibPrivacyPolicy>()!;
+        var scroll = policy.maskView!.GetComponent<ZibScrollText>()!;
+        var full = policy.config!.content;
+        Assert.StartsWith(policy.content!.Content, full, StringComparison.Ordinal);
+        Assert.True(policy.content.Content.Length < full.Length);
+
+        scroll.ScrollTo(int.MaxValue);
+
+        Assert.True(scroll.FirstLine > 0);
+        Assert.EndsWith("答复。", policy.content.Content, StringComparison.Ordinal);
+    }
+}
