@@ -1,5 +1,6 @@
 using Serpentile.Desktop.Hosting;
 using Serpentile.Movers.Sandbox;
+using Serpentile.Flow;
 
 namespace Serpentile.Desktop;
 
@@ -23,6 +24,10 @@ public static class Program
             return 0;
         }
         if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
+        if (options.Headless)
+        {
+            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, Console.Out);
+        }
         return DesktopHost.Run(options);
     }
 }

@@ -1,9 +1,9 @@
 using Raylib_cs;
 using Serpentile.Desktop.Audio;
-using Serpentile.Desktop.Demo;
 using Serpentile.Desktop.Drawing;
 using Serpentile.Desktop.Input;
 using Serpentile.Desktop.Fonts;
+using Serpentile.Flow;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 
@@ -17,15 +17,25 @@ public static class DesktopHost
 {
     private const string Title = "Serpentile";
 
-    /// <summary>Runs the window until it is closed (or for the frames asked for); returns the exit code.</summary>
-    public static int Run(HostOptions options) => Run(options, static world =>
+    /// <summary>
+    /// Runs the game in the window until it is closed (or for the frames asked for, or until the autoplayer is
+    /// done); returns the exit code.
+    /// </summary>
+    public static int Run(HostOptions options)
     {
-        world.Scenes.SetBuildList([DemoScene.Definition]);
-        world.Scenes.LoadScene(0);
-    });
+        var catalog = LevelCatalog.Shipped();
+        Autoplayer? player = null;
+        return Run(options, world =>
+        {
+            GameBuild.Boot(world, catalog, options.Level ?? 0);
+            if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
+        }, () => player);
+    }
 
     /// <summary>As <see cref="Run(HostOptions)"/>, with <paramref name="boot"/> setting up the world's scenes.</summary>
-    public static int Run(HostOptions options, Action<World> boot)
+    public static int Run(HostOptions options, Action<World> boot) => Run(options, boot, static () => null);
+
+    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer)
     {
         var dataDirectory = options.ResolvedDataDirectory;
         var sizeStore = new WindowSizeStore(dataDirectory);
@@ -67,12 +77,13 @@ public static class DesktopHost
                 ShowDebugLines = options.Sandbox,
             };
             var windowedSize = CurrentSize();
-            RunFrames(options, world, renderer, ref windowedSize);
+            var player = autoplayer();
+            RunFrames(options, world, renderer, player, ref windowedSize);
             if (windowedSize != startSize)
             {
                 sizeStore.Save(windowedSize);
             }
-            return 0;
+            return player?.ExitCode ?? 0;
         }
         finally
         {
@@ -84,7 +95,8 @@ public static class DesktopHost
         }
     }
 
-    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, ref WindowSize windowedSize)
+    /// <summary>With an autoplayer, it (not the mouse) drives the pointer, and the run ends when it is done.</summary>
+    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, Autoplayer? player, ref WindowSize windowedSize)
     {
         var input = new RaylibInput();
         var stats = options.Stats ? new FrameStats() : null;
@@ -106,10 +118,17 @@ public static class DesktopHost
 
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
-            input.Fill(world.InputSource, world.ScreenHeight);
+            if (player is null)
+            {
+                input.Fill(world.InputSource, world.ScreenHeight);
+            }
+            else
+            {
+                player.BeforeFrame();
+            }
             world.RunFrame(Raylib.GetFrameTime());
 
-            var last = frame == options.Frames;
+            var last = frame == options.Frames || player is { IsFinished: true };
             Raylib.BeginDrawing();
             renderer.Draw(world);
             if (last && options.ScreenshotPath is { } path)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Serpentile.Flow;
 using Serpentile.Platform.Storage;
 
 namespace Serpentile.Desktop.Hosting;
@@ -14,6 +15,10 @@ public sealed record HostOptions
           --window-size WxH    open the window with this client size, e.g. 540x960
           --stats              run without the frame cap; at exit print frame rate and memory per frame
           --sandbox            open the mover sandbox instead of the game, with probe lines shown
+          --level N            open level N (1 to 275) instead of the menu
+          --autoplay N         from the saved progress, play N levels with the pointer, then exit
+                               (0 when every level was won)
+          --headless           run without a window (with --autoplay or --frames)
           --help               show this text
         """;
 
@@ -35,6 +40,15 @@ public sealed record HostOptions
 
     /// <summary>Open the mover sandbox (a scene outside the build list) instead of the game.</summary>
     public bool Sandbox { get; init; }
+
+    /// <summary>The level to open at start; null opens the menu.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Levels the autoplayer wins before the program exits; null means a person plays.</summary>
+    public int? Autoplay { get; init; }
+
+    /// <summary>No window: the game runs with a fixed frame time.</summary>
+    public bool Headless { get; init; }
 
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
@@ -61,7 +75,8 @@ public sealed record HostOptions
             {
                 name = "--help";
             }
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--sandbox"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--sandbox"
+                or "--level" or "--autoplay" or "--headless"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -71,7 +86,7 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats" or "--sandbox")
+            if (name is "--help" or "--stats" or "--sandbox" or "--headless")
             {
                 if (inlineValue is not null)
                 {
@@ -82,7 +97,8 @@ public sealed record HostOptions
                 {
                     "--help" => options with { ShowHelp = true },
                     "--stats" => options with { Stats = true },
-                    _ => options with { Sandbox = true },
+                    "--sandbox" => options with { Sandbox = true },
+                    _ => options with { Headless = true },
                 };
                 continue;
             }
@@ -130,7 +146,33 @@ public sealed record HostOptions
                     }
                     options = options with { WindowSize = size };
                     break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > GameBuild.LevelCount)
+                    {
+                        error = $"--level needs a level number from 1 to {GameBuild.LevelCount}, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Level = level };
+                    break;
+                case "--autoplay":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1)
+                    {
+                        error = $"--autoplay needs a whole number of at least 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Autoplay = levels };
+                    break;
             }
+        }
+        if (options.Headless && options.Autoplay is null && options.Frames is null)
+        {
+            error = "--headless needs --autoplay or --frames, or it would never end";
+            return false;
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot go with --headless";
+            return false;
         }
         return true;
     }

@@ -1,15 +1,15 @@
 using Serpentile.Platform.Audio;
-using Serpentile.Platform.Scenes;
 
 namespace Serpentile.Flow;
 
-/// <summary>The level's sound component: the one-shot effects, each played on top of what is already sounding.</summary>
-public class AudioManager : Component
+/// <summary>
+/// The level's sound component: the one-shot effects, each played on top of what is already sounding, and the
+/// level screen's sound toggle.
+/// </summary>
+public class AudioManager : EffectsSetting
 {
     /// <summary>The sound component of the running level; each level scene's component replaces it when it wakes.</summary>
     public static AudioManager instance = null!;
-
-    public AudioSource? source;
 
     public AudioClip? moveSound;
     public AudioClip? exitSound;
@@ -23,12 +23,7 @@ public class AudioManager : Component
         instance = this;
     }
 
-    protected override void Start()
-    {
-        source = GetComponent<AudioSource>();
-    }
-
-    public void Click() => source?.PlayOneShot(clickSound);
+    public override void Click() => source?.PlayOneShot(clickSound);
 
     public void Move() => source?.PlayOneShot(moveSound);
 

@@ -1,21 +1,48 @@
 using System.Collections;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Timing;
+using Serpentile.Platform.UI;
 
 namespace Serpentile.Flow;
 
 /// <summary>
-/// The in-level UI controller: the pause flag the snakes obey, the running level's build index and the entry
-/// through which a won level reaches the level screen.
+/// The in-level UI controller: the pause the snakes obey, the level label, the level screen's buttons, the
+/// victory sequence that ends in the victory window, and the progression from one level to the next, with the
+/// endless mode that follows the last authored level.
 /// </summary>
 public class UImanager : Component
 {
+    public const string LevelLabelPrefix = "关卡 - ";
+
     /// <summary>The controller of the running level; each level scene's controller replaces it when it wakes.</summary>
     public static UImanager instance = null!;
 
     public bool isPaused;
-
+    public GameObject? pauseText;
     public int sceneIndex;
+    public GameObject? LevelVictoryWindow;
+    public GameObject? EmojisHolder;
+    public GameObject? GoodWordsHolder;
+    public GameObject[] Emojis = [];
+    public GameObject[] GoodWords = [];
+    public Text? levelText;
+
+    /// <summary>Build index of the last authored level.</summary>
+    public int TotalLevels;
+
+    /// <summary>The level number shown in endless mode.</summary>
+    public int sceneIndexafterMaxLevelReached;
+
+    /// <summary>1 in endless mode.</summary>
+    public int isMaxLevelReached;
+
+    // A second advance while the first one's scene change is pending would count a level twice.
+    private bool isLeaving;
+
+    public UImanager()
+    {
+        TotalLevels = 275;
+    }
 
     protected override void Awake()
     {
@@ -24,8 +51,119 @@ public class UImanager : Component
 
     protected override void Start()
     {
+        var store = World.Store;
+        store.SetInt(ProgressKeys.LastPlayedLevel, World.Scenes.ActiveScene.BuildIndex);
+        pauseText?.SetActive(false);
         sceneIndex = World.Scenes.ActiveScene.BuildIndex;
+        LevelVictoryWindow?.SetActive(false);
+        isMaxLevelReached = store.GetInt(ProgressKeys.IsMaxReached);
+        sceneIndexafterMaxLevelReached = store.GetInt(ProgressKeys.AfterMaxLevel);
+        Emojis = ChildrenOf(EmojisHolder);
+        GoodWords = ChildrenOf(GoodWordsHolder);
+        foreach (var emoji in Emojis) emoji.SetActive(false);
+        foreach (var word in GoodWords) word.SetActive(false);
+
+        bool endless = isMaxLevelReached == 1;
+        int shown = endless ? sceneIndexafterMaxLevelReached : sceneIndex;
+        if (levelText is not null) levelText.Content = LevelLabelPrefix + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!endless) World.Log.Write("Haaha");
     }
+
+    private static GameObject[] ChildrenOf(GameObject? holder)
+    {
+        if (holder is null) return [];
+        var children = new GameObject[holder.ChildCount];
+        for (int i = 0; i < children.Length; i++) children[i] = holder.GetChild(i);
+        return children;
+    }
+
+    // ---- buttons ----
+
+    public void OnPause()
+    {
+        if (!isPaused)
+        {
+            GameAds.Request("ins");
+            AudioManager.instance.Click();
+            pauseText?.SetActive(true);
+            World.Time.TimeScale = 0f;
+            isPaused = true;
+        }
+        else
+        {
+            AudioManager.instance.Click();
+            pauseText?.SetActive(false);
+            World.Time.TimeScale = 1f;
+            isPaused = false;
+        }
+    }
+
+    public void OnRestart()
+    {
+        if (isPaused) return;
+        AudioManager.instance.Click();
+        World.Scenes.LoadScene(sceneIndex);
+    }
+
+    public void Home()
+    {
+        GameAds.Request("ins");
+        World.Time.TimeScale = 1f;
+        AudioManager.instance.Click();
+        World.Scenes.LoadScene(0);
+    }
+
+    /// <summary>Skips the level once the reward video has been watched.</summary>
+    public void Skip() => GameAds.Request("video", Advance);
+
+    public void NextLevel()
+    {
+        GameAds.Request("cp");
+        GameAds.Request("ins");
+        AudioManager.instance.Click();
+        Advance();
+    }
+
+    // ---- progression ----
+
+    /// <summary>Leaves the running level for the next one: the next build index, or a random one in endless mode.</summary>
+    private void Advance()
+    {
+        if (isLeaving) return;
+        isLeaving = true;
+        if (isMaxLevelReached != 1)
+        {
+            if (sceneIndex != TotalLevels)
+            {
+                World.Store.SetInt(ProgressKeys.Level, sceneIndex + 1);
+                StartCoroutine(GoToNextLevel(0.5f));
+                return;
+            }
+
+            World.Store.SetInt(ProgressKeys.IsMaxReached, 1);
+            sceneIndexafterMaxLevelReached = TotalLevels;
+        }
+
+        StartCoroutine(MaxLevelReached(20, 275, 0.5f));
+    }
+
+    public IEnumerator GoToNextLevel(float time)
+    {
+        yield return new WaitForSeconds(time);
+        World.Scenes.LoadScene(sceneIndex + 1);
+    }
+
+    /// <summary>Endless mode: the next number at once, saved after the wait, then a random level from min to max − 1.</summary>
+    public IEnumerator MaxLevelReached(int min, int max, float time)
+    {
+        sceneIndexafterMaxLevelReached++;
+        yield return new WaitForSeconds(time);
+        World.Store.SetInt(ProgressKeys.AfterMaxLevel, sceneIndexafterMaxLevelReached);
+        World.Store.SetInt(ProgressKeys.Level, sceneIndexafterMaxLevelReached);
+        World.Scenes.LoadScene(World.Random.Range(min, max));
+    }
+
+    // ---- victory ----
 
     /// <summary>Called once per won level by the snake that takes the victory flag.</summary>
     public void LevelVictory()
@@ -41,10 +179,14 @@ public class UImanager : Component
         StartCoroutine(Victory(2));
     }
 
-    /// <summary>Second step of the victory sequence: the victory window opens.</summary>
+    /// <summary>Second step of the victory sequence: the victory window opens with one emoji and one praise word.</summary>
     public IEnumerator Victory(float time)
     {
         yield return new WaitForSeconds(time);
         AudioManager.instance.VictoryPanel();
+        GameAds.Request("ins", static () => GameAds.Request("sp"));
+        LevelVictoryWindow?.SetActive(true);
+        if (Emojis.Length > 0) Emojis[World.Random.Range(0, Emojis.Length)].SetActive(true);
+        if (GoodWords.Length > 0) GoodWords[World.Random.Range(0, GoodWords.Length)].SetActive(true);
     }
 }

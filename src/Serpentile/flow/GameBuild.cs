@@ -1,0 +1,69 @@
+using Serpentile.Game;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Flow;
+
+/// <summary>
+/// The game's composition: the build list (index 0 the main menu, 1 to 275 the levels made from the level
+/// files) and the start-up of a world for the game.
+/// </summary>
+public static class GameBuild
+{
+    public const int LevelCount = 275;
+
+    public static string LevelSceneName(int number) => "Level" + number;
+
+    public static SceneDefinition[] BuildList(LevelCatalog catalog)
+    {
+        var scenes = new SceneDefinition[LevelCount + 1];
+        scenes[0] = MenuScene.Definition;
+        for (int number = 1; number <= LevelCount; number++)
+        {
+            int n = number;
+            scenes[n] = new SceneDefinition(LevelSceneName(n), (world, scene) => BuildLevel(world, scene, catalog, n));
+        }
+
+        return scenes;
+    }
+
+    /// <summary>
+    /// Readies a new world for the game: the effects mixer, the build list and the first scene (the menu, or
+    /// <paramref name="firstScene"/>), which loads at the end of the next frame.
+    /// </summary>
+    public static void Boot(World world, LevelCatalog catalog, int firstScene = 0)
+    {
+        world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
+        world.Scenes.SetBuildList(BuildList(catalog));
+        world.Scenes.LoadScene(firstScene);
+    }
+
+    /// <summary>The level's board and its level screen; a level that cannot be built becomes the failure screen.</summary>
+    public static void BuildLevel(World world, Scene scene, LevelCatalog catalog, int number)
+    {
+        var result = catalog.Load(number);
+        if (result.Level is not { } level)
+        {
+            LevelLoadFailure.Build(world, number, result.Errors);
+            return;
+        }
+
+        try
+        {
+            var board = LevelBuilder.Build(world, level);
+            LevelScreen.Build(world, board.UImanager, board.AudioManager);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            // Hidden first, so that nothing of the half-built level wakes when the scene's batch ends.
+            foreach (var root in scene.RootObjects)
+            {
+                root.SetActive(false);
+                world.Destroy(root);
+            }
+
+            LevelLoadFailure.Build(world, number, [$"{LevelFileName(number)}: the level could not be built: {exception.Message}"]);
+        }
+    }
+
+    private static string LevelFileName(int number) => Game.Levels.LevelFile.FileName(number);
+}

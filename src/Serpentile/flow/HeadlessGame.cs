@@ -1,0 +1,44 @@
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.Storage;
+
+namespace Serpentile.Flow;
+
+/// <summary>The game without a window: a fixed frame time, the saved progress of a data folder, the log on a writer.</summary>
+public static class HeadlessGame
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>
+    /// Runs the game from the menu (or <paramref name="level"/>): with <paramref name="autoplay"/> until the
+    /// autoplayer has won that many levels, else for <paramref name="frames"/> frames (a cap in both cases).
+    /// Returns the exit code: 0 for a full run, 1 when a level was not won.
+    /// </summary>
+    public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log)
+    {
+        var world = new World();
+        world.Log.Sink = log.WriteLine;
+        world.Store = KeyValueStore.Open(dataDirectory, log.WriteLine);
+        var catalog = LevelCatalog.Shipped();
+        GameBuild.Boot(world, catalog, level ?? 0);
+        var player = autoplay is { } count ? new Autoplayer(world, catalog, count) : null;
+        for (long frame = 0; frames is null || frame < frames; frame++)
+        {
+            if (player is not null)
+            {
+                player.BeforeFrame();
+                if (player.IsFinished) break;
+            }
+            world.RunFrame(FrameSeconds);
+        }
+
+        if (player is null) return 0;
+        if (!player.IsFinished)
+        {
+            log.WriteLine($"Autoplay stopped after {frames} frames with {player.LevelsWon} of {player.LevelsToPlay} levels won.");
+            return 1;
+        }
+        // A failure is already in the log, with its reason.
+        if (player.Failure is null) log.WriteLine($"Autoplay: {player.LevelsWon} levels won.");
+        return player.ExitCode;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.UI;
+
+namespace Serpentile.Flow;
+
+/// <summary>Small helpers that build the game's UI objects: canvases, panels, labels and icon buttons.</summary>
+public static class UiBuilder
+{
+    /// <summary>Portrait reference layout; the scaler keeps it whole on a landscape window.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    public static Canvas Canvas(World world, string name, int sortingOrder)
+    {
+        var canvasObject = world.CreateObject(name);
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty element anchored at one point of its parent.</summary>
+    public static RectTransform Element(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var element = world.CreateObject(name, parent);
+        var rect = element.AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>An element over the whole parent.</summary>
+    public static RectTransform Stretched(World world, string name, GameObject parent)
+    {
+        var element = world.CreateObject(name, parent);
+        var rect = element.AddComponent<RectTransform>();
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Image Picture(GameObject o, string? sprite, Color4 color, float roundness = 0f, bool raycastTarget = true)
+    {
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Roundness = roundness;
+        image.PreserveAspect = sprite is not null;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static Text Label(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Color4 color)
+    {
+        var text = Element(world, name, parent, anchor, position, size).GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        return text;
+    }
+
+    /// <summary>A round-cornered button showing the sprite <paramref name="sprite"/>, clicked by <paramref name="onClick"/>.</summary>
+    public static Button IconButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, float side, string sprite, Color4 color, Action onClick)
+    {
+        var rect = Element(world, name, parent, anchor, position, new Vector2(side, side));
+        Picture(rect.GameObject, sprite, color, 0.3f);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A wide button with a caption; the caption is a child label named "Caption".</summary>
+    public static Button CaptionButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Color4 color, string caption, Color4 captionColor, Action onClick)
+    {
+        var rect = Element(world, name, parent, anchor, position, size);
+        Picture(rect.GameObject, sprite, color, 0.35f);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var label = Stretched(world, "Caption", rect.GameObject).GameObject.AddComponent<Text>();
+        label.Content = caption;
+        label.FontSize = size.Y * 0.45f;
+        label.Color = captionColor;
+        return button;
+    }
+}
