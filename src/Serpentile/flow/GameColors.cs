@@ -7,15 +7,8 @@ public static class GameColors
 {
     public static readonly Color4 MenuBackground = Color4.FromBytes(38, 50, 72);
     public static readonly Color4 Title = Color4.FromBytes(255, 236, 179);
-    public static readonly Color4 Primary = Color4.FromBytes(255, 196, 64);
-    public static readonly Color4 Secondary = Color4.FromBytes(93, 156, 236);
-    public static readonly Color4 Icon = Color4.FromBytes(255, 255, 255, 235);
-    public static readonly Color4 IconFace = Color4.FromBytes(70, 90, 124);
     public static readonly Color4 DarkText = Color4.FromBytes(60, 40, 20);
     public static readonly Color4 LightText = Color4.White;
     public static readonly Color4 Overlay = Color4.FromBytes(10, 14, 24, 170);
-    public static readonly Color4 Window = Color4.FromBytes(255, 248, 231);
-    public static readonly Color4 VideoMark = Color4.FromBytes(236, 112, 99);
-    public static readonly Color4 Emoji = Color4.FromBytes(255, 214, 90);
     public static readonly Color4 Error = Color4.FromBytes(236, 112, 99);
 }

@@ -32,7 +32,7 @@ public class LevelLoadFailure : Component
         UiBuilder.Label(world, "FailureDetails", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 500),
             string.Join("\n", failure.problems), 34, GameColors.LightText);
         UiBuilder.CaptionButton(world, "FailureMenuButton", canvas, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420, 140),
-            "button_secondary", GameColors.Secondary, "确定", GameColors.LightText, failure.BackToMenu);
+            "button_blue", "确定", GameColors.LightText, failure.BackToMenu);
         return failure;
     }
 

@@ -23,7 +23,7 @@ public static class LevelScreen
     public const string VictoryRestartButtonName = "VictoryRestartButton";
 
     /// <summary>One emoji picture each, by sprite name.</summary>
-    public static readonly string[] EmojiSprites = ["emoji_grin", "emoji_star_eyes", "emoji_party", "emoji_cool", "emoji_heart_eyes"];
+    public static readonly string[] EmojiSprites = ["emoji_grin", "emoji_stars", "emoji_laugh", "emoji_cool", "emoji_hearts", "emoji_wink"];
 
     public static readonly string[] PraiseWords = ["太棒了！", "完美！", "厉害！", "真棒！", "优秀！", "干得好！", "了不起！", "精彩！"];
 
@@ -40,17 +40,15 @@ public static class LevelScreen
         ui.levelText = UiBuilder.Label(world, "LevelText", canvas, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(900, 110),
             UImanager.LevelLabelPrefix, 78, GameColors.LightText);
 
-        UiBuilder.IconButton(world, PauseButtonName, canvas, new Vector2(0, 1), new Vector2(100, TopRow), IconSide, "icon_pause", GameColors.IconFace, ui.OnPause);
-        UiBuilder.IconButton(world, RestartButtonName, canvas, new Vector2(0, 1), new Vector2(250, TopRow), IconSide, "icon_restart", GameColors.IconFace, ui.OnRestart);
-        UiBuilder.IconButton(world, HomeButtonName, canvas, new Vector2(1, 1), new Vector2(-100, TopRow), IconSide, "icon_home", GameColors.IconFace, ui.Home);
-        var sound = UiBuilder.IconButton(world, SoundButtonName, canvas, new Vector2(1, 1), new Vector2(-250, TopRow), IconSide, "button_round", GameColors.IconFace, audio.AudioEffectsMute);
+        UiBuilder.IconButton(world, PauseButtonName, canvas, new Vector2(0, 1), new Vector2(100, TopRow), IconSide, "icon_pause", ui.OnPause);
+        UiBuilder.IconButton(world, RestartButtonName, canvas, new Vector2(0, 1), new Vector2(250, TopRow), IconSide, "icon_restart", ui.OnRestart);
+        UiBuilder.IconButton(world, HomeButtonName, canvas, new Vector2(1, 1), new Vector2(-100, TopRow), IconSide, "icon_home", ui.Home);
+        var sound = UiBuilder.IconButton(world, SoundButtonName, canvas, new Vector2(1, 1), new Vector2(-250, TopRow), IconSide, null, audio.AudioEffectsMute);
         (audio.SoundOn, audio.SoundOff) = MenuScene.SoundIcons(world, sound.GameObject);
         audio.audioMixerEffects = world.Audio.Mixer;
 
-        var skip = UiBuilder.CaptionButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(360, 120),
-            "button_skip", GameColors.Primary, "跳过", GameColors.DarkText, ui.Skip);
-        var mark = UiBuilder.Element(world, "VideoMark", skip.GameObject, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(64, 64));
-        UiBuilder.Picture(mark.GameObject, "icon_video", GameColors.VideoMark, 0.25f, raycastTarget: false);
+        // The skip icon carries the video mark: skipping costs a rewarded video.
+        UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 140), 150, "icon_skip", ui.Skip);
 
         BuildVictoryWindow(world, canvas, ui);
 
@@ -65,7 +63,7 @@ public static class LevelScreen
         UiBuilder.Picture(overlay, null, GameColors.Overlay);
         UiBuilder.Label(world, "PauseTitle", overlay, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(800, 200), "暂停", 130, GameColors.LightText);
         UiBuilder.CaptionButton(world, ResumeButtonName, overlay, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 150),
-            "button_resume", GameColors.Primary, "继续", GameColors.DarkText, ui.OnPause);
+            "button_green", "继续", GameColors.LightText, ui.OnPause);
         return overlay;
     }
 
@@ -74,13 +72,13 @@ public static class LevelScreen
         var window = UiBuilder.Stretched(world, "LevelVictoryWindow", canvas).GameObject;
         UiBuilder.Picture(window, null, GameColors.Overlay);
         var panel = UiBuilder.Element(world, "VictoryPanel", window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1000)).GameObject;
-        UiBuilder.Picture(panel, "victory_panel", GameColors.Window, 0.12f, raycastTarget: false);
+        UiBuilder.Sprite(panel, "panel", raycastTarget: false);
 
         var emojis = UiBuilder.Element(world, "EmojisHolder", panel, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(320, 320)).GameObject;
         for (int i = 0; i < EmojiSprites.Length; i++)
         {
             var emoji = UiBuilder.Stretched(world, "Emoji " + i, emojis).GameObject;
-            UiBuilder.Picture(emoji, EmojiSprites[i], GameColors.Emoji, 0.5f, raycastTarget: false);
+            UiBuilder.Sprite(emoji, EmojiSprites[i], raycastTarget: false);
         }
 
         var words = UiBuilder.Element(world, "GoodWordsHolder", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(760, 160)).GameObject;
@@ -93,9 +91,9 @@ public static class LevelScreen
         }
 
         UiBuilder.CaptionButton(world, NextButtonName, panel, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(520, 160),
-            "button_next", GameColors.Primary, "下一关", GameColors.DarkText, ui.NextLevel);
-        UiBuilder.IconButton(world, VictoryRestartButtonName, panel, new Vector2(0.5f, 0), new Vector2(-130, 120), IconSide, "icon_restart", GameColors.IconFace, ui.OnRestart);
-        UiBuilder.IconButton(world, VictoryHomeButtonName, panel, new Vector2(0.5f, 0), new Vector2(130, 120), IconSide, "icon_home", GameColors.IconFace, ui.Home);
+            "button_green", "下一关", GameColors.LightText, ui.NextLevel);
+        UiBuilder.IconButton(world, VictoryRestartButtonName, panel, new Vector2(0.5f, 0), new Vector2(-130, 120), IconSide, "icon_restart", ui.OnRestart);
+        UiBuilder.IconButton(world, VictoryHomeButtonName, panel, new Vector2(0.5f, 0), new Vector2(130, 120), IconSide, "icon_home", ui.Home);
 
         ui.LevelVictoryWindow = window;
         ui.EmojisHolder = emojis;

@@ -31,16 +31,16 @@ public static class MenuScene
         audio.ClickSound = new AudioClip(MenuClickClip);
 
         var canvas = UiBuilder.Canvas(world, "MenuCanvas", 0).GameObject;
-        UiBuilder.Picture(UiBuilder.Stretched(world, "Background", canvas).GameObject, "menu_background", GameColors.MenuBackground, raycastTarget: false);
-        UiBuilder.Label(world, "Title", canvas, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000, 220), "Serpentile", 150, GameColors.Title);
+        UiBuilder.Picture(UiBuilder.Stretched(world, "Background", canvas).GameObject, null, GameColors.MenuBackground, raycastTarget: false);
+        UiBuilder.Sprite(UiBuilder.Element(world, "Mascot", canvas, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(380, 380)).GameObject, "mascot", raycastTarget: false);
+        UiBuilder.Label(world, "Title", canvas, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000, 200), "Serpentile", 140, GameColors.Title);
 
         UiBuilder.CaptionButton(world, PlayButtonName, canvas, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(560, 180),
-            "button_play", GameColors.Primary, "开始", GameColors.DarkText, levelManager.PlayButton);
+            "button_green", "开始", GameColors.LightText, levelManager.PlayButton);
         UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -230), new Vector2(480, 140),
-            "button_secondary", GameColors.Secondary, "重新开始", GameColors.LightText, play.GoToLevels);
+            "button_blue", "重新开始", GameColors.LightText, play.GoToLevels);
 
-        var sound = UiBuilder.IconButton(world, "SoundButton", canvas, new Vector2(1, 1), new Vector2(-120, -120), 150,
-            "button_round", GameColors.IconFace, audio.AudioEffectsMute);
+        var sound = UiBuilder.IconButton(world, "SoundButton", canvas, new Vector2(1, 1), new Vector2(-120, -120), 150, null, audio.AudioEffectsMute);
         (audio.SoundOn, audio.SoundOff) = SoundIcons(world, sound.GameObject);
     }
 
@@ -48,9 +48,9 @@ public static class MenuScene
     public static (GameObject On, GameObject Off) SoundIcons(World world, GameObject button)
     {
         var on = UiBuilder.Stretched(world, "SoundOn", button).GameObject;
-        UiBuilder.Picture(on, "icon_sound_on", GameColors.Icon, raycastTarget: false);
+        UiBuilder.Sprite(on, "icon_sound_on", raycastTarget: false);
         var off = UiBuilder.Stretched(world, "SoundOff", button).GameObject;
-        UiBuilder.Picture(off, "icon_sound_off", GameColors.Icon, raycastTarget: false);
+        UiBuilder.Sprite(off, "icon_sound_off", raycastTarget: false);
         return (on, off);
     }
 }

@@ -64,21 +64,25 @@ public static class UiBuilder
         return text;
     }
 
-    /// <summary>A round-cornered button showing the sprite <paramref name="sprite"/>, clicked by <paramref name="onClick"/>.</summary>
-    public static Button IconButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, float side, string sprite, Color4 color, Action onClick)
+    /// <summary>A sprite picture, drawn as painted (white tint).</summary>
+    public static Image Sprite(GameObject o, string sprite, bool raycastTarget = true) => Picture(o, sprite, Color4.White, 0f, raycastTarget);
+
+    /// <summary>A square button showing the icon <paramref name="sprite"/> (null: an invisible button whose children show it).</summary>
+    public static Button IconButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, float side, string? sprite, Action onClick)
     {
         var rect = Element(world, name, parent, anchor, position, new Vector2(side, side));
-        Picture(rect.GameObject, sprite, color, 0.3f);
+        if (sprite is null) Picture(rect.GameObject, null, Color4.Clear);
+        else Sprite(rect.GameObject, sprite);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
     }
 
     /// <summary>A wide button with a caption; the caption is a child label named "Caption".</summary>
-    public static Button CaptionButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Color4 color, string caption, Color4 captionColor, Action onClick)
+    public static Button CaptionButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string caption, Color4 captionColor, Action onClick)
     {
         var rect = Element(world, name, parent, anchor, position, size);
-        Picture(rect.GameObject, sprite, color, 0.35f);
+        Sprite(rect.GameObject, sprite);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         var label = Stretched(world, "Caption", rect.GameObject).GameObject.AddComponent<Text>();
