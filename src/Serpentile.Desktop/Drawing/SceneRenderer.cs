@@ -1,11 +1,16 @@
+using System.Numerics;
 using Raylib_cs;
+using Serpentile.Desktop.Board;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
 
 namespace Serpentile.Desktop.Drawing;
 
-/// <summary>Draws one frame of a world: the 3D scene through the main camera, then the UI over it.</summary>
-public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, UiDrawer uiDrawer)
+/// <summary>
+/// Draws one frame of a world: the 3D scene through the main camera, then the UI over it. A level scene gets
+/// its own look (sky, board, snakes, hands, confetti); every other scene is drawn from its plain shapes.
+/// </summary>
+public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, UiDrawer uiDrawer, LevelPainter levelPainter)
 {
     private static readonly Color NoCameraBackground = new(20, 24, 32, 255);
 
@@ -14,29 +19,57 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     /// <summary>Shows the engine's diagnostic lines over the scene (toggled from the keyboard).</summary>
     public bool ShowDebugLines { get; set; }
 
+    /// <summary>Takes in a newly loaded scene and frames its board; call before each engine frame and before drawing.</summary>
+    public void Prepare(World world) => levelPainter.Prepare(world);
+
     public void Draw(World world)
     {
+        Prepare(world);
         var camera = Camera.Main(world);
+        var level = levelPainter.View.IsLevel;
         if (camera is null)
         {
             Raylib.ClearBackground(NoCameraBackground);
         }
         else
         {
-            Raylib.ClearBackground(camera.Background.ToRaylib());
+            if (level)
+            {
+                levelPainter.DrawBackdrop(world);
+            }
+            else
+            {
+                Raylib.ClearBackground(camera.Background.ToRaylib());
+            }
             CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
             shapes.SetViewer(camera.GameObject.Position);
+            if (level)
+            {
+                levelPainter.DrawBoard(world);
+            }
+            else
+            {
+                shapes.SetLight(new Vector3(-0.35f, 1.0f, 0.55f), Vector3.UnitY);
+            }
             roots.Clear();
             world.GetRootObjects(roots);
             for (var i = 0; i < roots.Count; i++)
             {
                 DrawTree(roots[i]);
             }
+            if (level)
+            {
+                levelPainter.DrawSnakes(world);
+            }
             if (ShowDebugLines)
             {
                 ShapeDrawer.DrawDebugLines(world.DebugLines);
             }
             CameraPass.End();
+            if (level)
+            {
+                levelPainter.DrawOverlay(world, camera);
+            }
         }
         uiDrawer.Draw(world);
     }
@@ -47,12 +80,15 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         {
             return;
         }
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (!levelPainter.View.IsClaimed(o))
         {
-            if (components[i].IsActiveAndEnabled)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                shapeDrawer.Draw(components[i]);
+                if (components[i].IsActiveAndEnabled)
+                {
+                    shapeDrawer.Draw(components[i]);
+                }
             }
         }
         for (var i = 0; i < o.ChildCount; i++)

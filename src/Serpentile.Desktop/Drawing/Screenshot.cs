@@ -13,6 +13,9 @@ public static class Screenshot
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // Blending leaves the back buffer's alpha below one where translucent things were drawn; the
+            // window ignores it, so the picture does too.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var fullPath = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))

@@ -14,13 +14,16 @@ public sealed unsafe class ShadedShapes : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -31,23 +34,32 @@ public sealed unsafe class ShadedShapes : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
+        uniform vec3 towardsSun;
+        uniform vec3 skyUp;
         out vec4 finalColor;
-        const vec3 towardsSun = normalize(vec3(-0.35, 1.0, 0.55));
         void main()
         {
             vec3 normal = normalize(fragNormal);
-            float sun = max(dot(normal, towardsSun), 0.0);
-            float sky = 0.5 + 0.5 * normal.y;
-            vec3 halfway = normalize(towardsSun + normalize(viewPosition - fragPosition));
-            float shine = pow(max(dot(normal, halfway), 0.0), 40.0) * 0.22;
-            finalColor = vec4(colDiffuse.rgb * (0.32 + 0.22 * sky + 0.5 * sun) + vec3(shine), colDiffuse.a);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec4 base = colDiffuse * fragColor;
+            // A soft key light wrapped round the shape, a sky-to-ground fill, a gentle shine and a rim.
+            float sun = clamp((dot(normal, towardsSun) + 0.25) / 1.25, 0.0, 1.0);
+            float sky = 0.5 + 0.5 * dot(normal, skyUp);
+            vec3 halfway = normalize(towardsSun + toEye);
+            float shine = pow(max(dot(normal, halfway), 0.0), 48.0) * 0.25;
+            float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 3.0) * 0.12;
+            vec3 lit = base.rgb * (0.30 + 0.25 * sky + 0.55 * sun) + vec3(shine + rim);
+            finalColor = vec4(lit, base.a);
         }
         """;
 
     private readonly Shader shader;
     private readonly int viewPositionLocation;
+    private readonly int towardsSunLocation;
+    private readonly int skyUpLocation;
     private readonly Mesh cube;
     private readonly Mesh sphere;
     private readonly Mesh cylinder;
@@ -58,6 +70,9 @@ public sealed unsafe class ShadedShapes : IDisposable
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         viewPositionLocation = Raylib.GetShaderLocation(shader, "viewPosition");
+        towardsSunLocation = Raylib.GetShaderLocation(shader, "towardsSun");
+        skyUpLocation = Raylib.GetShaderLocation(shader, "skyUp");
+        SetLight(new Vector3(-0.35f, 1.0f, 0.55f), Vector3.UnitY);
         cube = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1, 24);
@@ -68,6 +83,20 @@ public sealed unsafe class ShadedShapes : IDisposable
     /// <summary>Once per frame, before the shapes: the shine follows the eye.</summary>
     public void SetViewer(Vector3 cameraPosition) =>
         Raylib.SetShaderValue(shader, viewPositionLocation, cameraPosition, ShaderUniformDataType.Vec3);
+
+    /// <summary>Where the light comes from and which way is up for the sky's fill; both in world axes.</summary>
+    public void SetLight(Vector3 towardsSun, Vector3 skyUp)
+    {
+        Raylib.SetShaderValue(shader, towardsSunLocation, Vector3.Normalize(towardsSun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, skyUpLocation, Vector3.Normalize(skyUp), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Any mesh with its model transform (System.Numerics row-vector form), lit like the shapes.</summary>
+    public void DrawMesh(Mesh mesh, Matrix4x4 transform, Color color)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
+    }
 
     /// <summary>A shape of the given outer size (a sphere's size is its diameters) centred on <paramref name="center"/>.</summary>
     public void Draw(ShapeKind kind, Vector3 center, Quaternion rotation, Vector3 size, Color color)

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Serpentile.Desktop.Audio;
+using Serpentile.Desktop.Board;
 using Serpentile.Desktop.Drawing;
 using Serpentile.Desktop.Input;
 using Serpentile.Desktop.Fonts;
@@ -70,9 +71,12 @@ public static class DesktopHost
             world.Log.Sink = Console.WriteLine;
             world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
             world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
+            world.ScreenWidth = Raylib.GetScreenWidth();
+            world.ScreenHeight = Raylib.GetScreenHeight();
             boot(world);
 
-            var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites))
+            using var levelPainter = new LevelPainter(shapes, sprites);
+            var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites), levelPainter)
             {
                 ShowDebugLines = options.Sandbox,
             };
@@ -118,6 +122,8 @@ public static class DesktopHost
 
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
+            // The camera is placed before anything reads the pointer through it.
+            renderer.Prepare(world);
             if (player is null)
             {
                 input.Fill(world.InputSource, world.ScreenHeight);

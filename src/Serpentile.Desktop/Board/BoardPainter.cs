@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using Serpentile.Desktop.Drawing;
+using Serpentile.Platform.Rendering;
+
+namespace Serpentile.Desktop.Board;
+
+/// <summary>
+/// The board: a dark body under every tile (so a missing tile is a hole), raised tiles with a bevel in two
+/// alternating tones, a raised rim, and at each exit a green tile with chevrons running out through a gate.
+/// The board's top face is the plane z = 0, the viewer on the −z side.
+/// </summary>
+public sealed class BoardPainter(ShadedShapes shapes)
+{
+    private const float TileTop = 0f;
+    private const float TileDepth = 0.16f;
+    private const float RimHeight = 0.22f;
+
+    public void Draw(LevelView view, BoardTheme theme, float time)
+    {
+        foreach (var tile in view.Tiles)
+        {
+            shapes.Draw(ShapeKind.Box, At(tile, 0.3f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.28f), theme.Base);
+        }
+        foreach (var tile in view.Tiles)
+        {
+            var column = (int)MathF.Round(tile.X);
+            var row = (int)MathF.Round(-tile.Y);
+            var colour = ((row + column) & 1) == 0 ? theme.LightTile : theme.DarkTile;
+            Tile(tile, colour);
+        }
+        foreach (var piece in view.Border)
+        {
+            shapes.Draw(ShapeKind.Box, At(piece, (0.3f - RimHeight) * 0.5f + 0.02f), Quaternion.Identity, new Vector3(1.001f, 1.001f, 0.3f + RimHeight), theme.Rim);
+            shapes.Draw(ShapeKind.Box, At(piece, -RimHeight - 0.005f), Quaternion.Identity, new Vector3(0.86f, 0.86f, 0.01f), theme.RimTop);
+        }
+        foreach (var exit in view.Exits)
+        {
+            Exit(exit, theme, time);
+        }
+    }
+
+    private void Tile(Vector3 tile, Color colour)
+    {
+        shapes.Draw(ShapeKind.Box, At(tile, TileTop + TileDepth * 0.5f), Quaternion.Identity, new Vector3(0.92f, 0.92f, TileDepth), Shade(colour, 0.9f));
+        // A lighter top plate inside the edge reads as a bevelled, rounded tile.
+        shapes.Draw(ShapeKind.Box, At(tile, TileTop - 0.004f), Quaternion.Identity, new Vector3(0.8f, 0.8f, 0.01f), colour);
+    }
+
+    private void Exit(ExitGate exit, BoardTheme theme, float time)
+    {
+        var outward = exit.Outward == Vector3.Zero ? Vector3.UnitY : exit.Outward;
+        var turn = MathF.Atan2(outward.Y, outward.X);
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+        Tile(exit.Tile, theme.Exit);
+        // The way out beyond the tile: a lower pad between two gate posts.
+        var pad = exit.Tile + outward;
+        shapes.Draw(ShapeKind.Box, At(pad, 0.2f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.2f), Shade(theme.Exit, 0.55f));
+        var across = new Vector3(-outward.Y, outward.X, 0f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var post = exit.Tile + outward * 0.5f + across * (0.5f * side);
+            shapes.Draw(ShapeKind.Box, At(post, -0.18f), spin, new Vector3(0.16f, 0.16f, 0.7f), theme.RimTop);
+            shapes.Draw(ShapeKind.Sphere, At(post, -0.56f), Quaternion.Identity, new Vector3(0.22f), theme.Exit);
+        }
+        // Three chevrons that light up one after another, running outwards.
+        for (var i = 0; i < 3; i++)
+        {
+            var phase = (time * 1.6f - i * 0.33f) % 1f;
+            var glow = 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
+            var at = exit.Tile + outward * (-0.26f + i * 0.26f);
+            Chevron(at, turn, Lerp(Shade(theme.Exit, 0.62f), new Color(255, 255, 255, 255), glow * 0.8f));
+        }
+    }
+
+    private void Chevron(Vector3 at, float turn, Color colour)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var arm = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn + side * 0.8f);
+            var offset = Vector3.Transform(new Vector3(-0.09f, 0f, 0f), arm);
+            shapes.Draw(ShapeKind.Box, At(at + offset, TileTop - 0.02f), arm, new Vector3(0.24f, 0.07f, 0.02f), colour);
+        }
+    }
+
+    private static Vector3 At(Vector3 cell, float depth) => new(cell.X, cell.Y, depth);
+
+    public static Color Shade(Color c, float factor) =>
+        new((byte)(c.R * factor), (byte)(c.G * factor), (byte)(c.B * factor), c.A);
+
+    public static Color Lerp(Color a, Color b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Desktop.Board;
+
+/// <summary>
+/// The victory confetti: when the level's confetti object is shown, paper bits shoot up from both bottom
+/// corners and flutter down over the screen for a few seconds. Fixed seed, fixed-size pool: the same burst
+/// every time, and nothing allocated while it plays.
+/// </summary>
+public sealed class ConfettiBurst
+{
+    public const int Count = 160;
+    private const float Life = 4.5f;
+
+    private readonly Vector2[] position = new Vector2[Count];
+    private readonly Vector2[] velocity = new Vector2[Count];
+    private readonly float[] spin = new float[Count];
+    private readonly float[] angle = new float[Count];
+    private readonly float[] flutter = new float[Count];
+    private readonly Color[] colour = new Color[Count];
+    private bool wasShown;
+    private int generation = -1;
+    private float age = Life;
+
+    private static readonly Color[] Colours =
+    [
+        new(255, 214, 74, 255), new(255, 107, 154, 255), new(63, 169, 245, 255), new(72, 190, 96, 255),
+        new(160, 96, 222, 255), new(255, 159, 28, 255), new(255, 255, 255, 255),
+    ];
+
+    public bool Playing => age < Life;
+
+    public void Draw(LevelView view, World world)
+    {
+        var shown = view.Confetti is { ActiveInHierarchy: true };
+        if (generation != view.Generation)
+        {
+            generation = view.Generation;
+            wasShown = shown;
+            age = Life;
+        }
+        if (shown && !wasShown)
+        {
+            Start(world.ScreenWidth, world.ScreenHeight);
+        }
+        wasShown = shown;
+        if (!Playing)
+        {
+            return;
+        }
+        var dt = Math.Min((float)world.Time.UnscaledDeltaTime, 0.05f);
+        age += dt;
+        var scale = MathF.Max(world.ScreenWidth, world.ScreenHeight) / 1000f;
+        var fade = Math.Clamp((Life - age) / 0.8f, 0f, 1f);
+        for (var i = 0; i < Count; i++)
+        {
+            velocity[i] += new Vector2(0f, 900f * scale) * dt;
+            velocity[i] *= 1f - 1.6f * dt;
+            position[i] += (velocity[i] + new Vector2(MathF.Sin(age * 4f + flutter[i]) * 60f * scale, 0f)) * dt;
+            angle[i] += spin[i] * dt;
+            var width = 16f * scale;
+            var height = 9f * scale * MathF.Abs(MathF.Cos(age * 5f + flutter[i]));
+            var c = colour[i];
+            c.A = (byte)(255 * fade);
+            Raylib.DrawRectanglePro(new Rectangle(position[i].X, position[i].Y, width, MathF.Max(1f, height)),
+                new Vector2(width * 0.5f, height * 0.5f), angle[i], c);
+        }
+    }
+
+    private void Start(int width, int height)
+    {
+        age = 0f;
+        uint seed = 20240611;
+        var scale = MathF.Max(width, height) / 1000f;
+        for (var i = 0; i < Count; i++)
+        {
+            var left = i % 2 == 0;
+            position[i] = new Vector2(left ? -10f : width + 10f, height * (0.75f + 0.2f * Next(ref seed)));
+            var speed = (900f + 700f * Next(ref seed)) * scale;
+            var direction = (left ? -1f : 1f) * (0.35f + 0.5f * Next(ref seed));
+            velocity[i] = new Vector2(-MathF.Sin(direction) * speed, -MathF.Cos(direction) * speed);
+            spin[i] = (Next(ref seed) - 0.5f) * 720f;
+            angle[i] = Next(ref seed) * 360f;
+            flutter[i] = Next(ref seed) * MathF.Tau;
+            colour[i] = Colours[i % Colours.Length];
+        }
+    }
+
+    /// <summary>xorshift32, 0 to 1.</summary>
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Serpentile.Desktop.Drawing;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Desktop.Board;
+
+/// <summary>Everything a level scene shows beyond its plain shapes, in drawing order: sky, board, snakes, then hands and confetti over them.</summary>
+public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : IDisposable
+{
+    /// <summary>Light from over the viewer's left shoulder; the sky's fill comes from the board's own up, −z.</summary>
+    private static readonly Vector3 TowardsLight = new(-0.45f, 0.6f, -1f);
+
+    private readonly BoardPainter board = new(shapes);
+    private readonly SnakePainter snakes = new(shapes);
+    private readonly BoardFraming framing = new();
+    private readonly HandHintPainter hands = new(sprites);
+    private readonly ConfettiBurst confetti = new();
+
+    public LevelView View { get; } = new();
+
+    private BoardTheme Theme => BoardTheme.ForLevel(View.LevelNumber);
+
+    public void Prepare(World world)
+    {
+        View.Refresh(world);
+        framing.Update(world, View);
+    }
+
+    public void DrawBackdrop(World world) => Backdrop.Draw(Theme, world.ScreenWidth, world.ScreenHeight, (float)world.Time.UnscaledTime);
+
+    public void DrawBoard(World world)
+    {
+        shapes.SetLight(TowardsLight, LevelView.BoardNormal);
+        board.Draw(View, Theme, (float)world.Time.UnscaledTime);
+    }
+
+    public void DrawSnakes(World world)
+    {
+        var time = (float)world.Time.Time;
+        foreach (var snake in View.Snakes)
+        {
+            snakes.Draw(snake, View.Min, View.Max, time);
+        }
+    }
+
+    public void DrawOverlay(World world, Camera camera)
+    {
+        hands.Draw(View, camera, world.ScreenHeight, (float)world.Time.UnscaledTime);
+        confetti.Draw(View, world);
+    }
+
+    public void Dispose() => snakes.Dispose();
+}
