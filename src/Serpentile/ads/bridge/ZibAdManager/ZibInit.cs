@@ -18,13 +18,14 @@ public static class ZibInit
     /// <summary>
     /// Registers the kit's templates from the content folder (the shipped one unless <paramref name="contentRoot"/>
     /// is given) and arranges for <see cref="AdManageInit"/> to run right before the world's first scene loads.
+    /// <paramref name="adjustSettings"/> may change the ad settings asset as loaded (a host's channel option).
     /// </summary>
-    public static void Install(World target, string? contentRoot = null)
+    public static void Install(World target, string? contentRoot = null, Action<ZibOrvekAdEditor>? adjustSettings = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         var root = ContentPaths.FindContentRoot(contentRoot);
         var loader = new RecordLoader(root);
-        ZibOrvekAdManagerTemplate.Register(target, new AdRecordLoader(loader));
+        ZibOrvekAdManagerTemplate.Register(target, new AdRecordLoader(loader), adjustSettings);
         var bridgeSettings = loader.LoadSingle<ZibBridgeSettings>(AdRecordLoader.ResourcesFolder + "/" + ZibBridgeSettings.SettingsPath, out var error);
         if (bridgeSettings is null)
         {

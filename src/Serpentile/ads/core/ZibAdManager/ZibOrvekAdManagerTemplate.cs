@@ -8,8 +8,12 @@ public static class ZibOrvekAdManagerTemplate
 {
     public const string ResourcePath = "ZibOrvekAdMananger";
 
-    /// <summary>Loads the settings asset once and registers the template; a missing or broken asset is logged and ads stay off.</summary>
-    public static void Register(World world, AdRecordLoader records)
+    /// <summary>
+    /// Loads the settings asset once and registers the template; a missing or broken asset is logged and ads stay off.
+    /// <paramref name="adjustSettings"/> changes the loaded asset before any manager sees it (a host option such as
+    /// another channel); without an asset it adjusts the defaults.
+    /// </summary>
+    public static void Register(World world, AdRecordLoader records, Action<ZibOrvekAdEditor>? adjustSettings = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(records);
@@ -17,6 +21,11 @@ public static class ZibOrvekAdManagerTemplate
         if (settings is null)
         {
             world.Log.Write("Ad settings asset not loaded: " + error);
+        }
+        if (adjustSettings is not null)
+        {
+            settings ??= new ZibOrvekAdEditor();
+            adjustSettings(settings);
         }
         world.Templates.Register(ResourcePath, w =>
         {
