@@ -18,15 +18,13 @@ public sealed class AdInspector(World world)
     // The manager is searched for at most this often while it does not exist.
     private const int SearchEveryFrames = 30;
 
-    private readonly string[] logLines = new string[LogCapacity];
+    private readonly LineRing logLines = new(LogCapacity);
     private readonly List<string> keyOrder = [];
     private readonly HashSet<string> knownKeys = new(StringComparer.Ordinal);
     private readonly List<AdInspectorEntry> entries = [];
     private readonly List<int> slotNumbers = [];
     private readonly List<AdInspectorSlot> slots = [];
     private long logSeen;
-    private int logStart;
-    private int logCount;
     private int framesUntilSearch;
     private ZibOrvekAdManager? manager;
 
@@ -57,10 +55,10 @@ public sealed class AdInspector(World world)
     /// <summary>Every slot number with a stored callback or ready report, in ascending order.</summary>
     public IReadOnlyList<AdInspectorSlot> Slots => slots;
 
-    public int LogCount => logCount;
+    public int LogCount => logLines.Count;
 
     /// <summary>A kit log line, prefix included; 0 is the oldest kept.</summary>
-    public string LogLine(int index) => logLines[(logStart + index) % LogCapacity];
+    public string LogLine(int index) => logLines[index];
 
     public void Update()
     {
@@ -104,21 +102,7 @@ public sealed class AdInspector(World world)
         for (var i = log.Count - available; i < log.Count; i++)
         {
             var line = log[i];
-            if (line.StartsWith(ZibOrvekAdManager.LogPrefix, StringComparison.Ordinal)) AddLogLine(line);
-        }
-    }
-
-    private void AddLogLine(string line)
-    {
-        if (logCount < LogCapacity)
-        {
-            logLines[(logStart + logCount) % LogCapacity] = line;
-            logCount++;
-        }
-        else
-        {
-            logLines[logStart] = line;
-            logStart = (logStart + 1) % LogCapacity;
+            if (line.StartsWith(ZibOrvekAdManager.LogPrefix, StringComparison.Ordinal)) logLines.Add(line);
         }
     }
 

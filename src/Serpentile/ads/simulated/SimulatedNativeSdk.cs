@@ -26,9 +26,7 @@ public sealed class SimulatedNativeSdk : IJavaBridge
     private readonly List<SimulatedSlot> slots = [];
     private readonly List<SimulatedAd> ads = [];
     private readonly List<ScheduledMessage> scheduled = [];
-    private readonly string[] traffic = new string[TrafficCapacity];
-    private int trafficStart;
-    private int trafficCount;
+    private readonly LineRing traffic = new(TrafficCapacity);
     private int nextAdId;
     private long nextSequence;
 
@@ -89,10 +87,8 @@ public sealed class SimulatedNativeSdk : IJavaBridge
     /// <summary>Raised when the player confirms the quit question; the host ends the program.</summary>
     public event Action? QuitConfirmed;
 
-    public int TrafficCount => trafficCount;
-
     /// <summary>Recent calls ("> showInterstitialAd(3)") and reports ("< onAdClose 30 slot 3"), oldest first.</summary>
-    public string Traffic(int index) => traffic[(trafficStart + index) % TrafficCapacity];
+    public LineRing Traffic => traffic;
 
     public IJavaObject? FindClass(string className)
     {
@@ -351,19 +347,7 @@ public sealed class SimulatedNativeSdk : IJavaBridge
         messages.Post(ZibBridge.ObjectName, message, "{\"type\":\"" + code + "\",\"param\":\"" + slot + "\",\"msg\":\"simulated\"}");
     }
 
-    private void Record(string line)
-    {
-        if (trafficCount < TrafficCapacity)
-        {
-            traffic[(trafficStart + trafficCount) % TrafficCapacity] = line;
-            trafficCount++;
-        }
-        else
-        {
-            traffic[trafficStart] = line;
-            trafficStart = (trafficStart + 1) % TrafficCapacity;
-        }
-    }
+    private void Record(string line) => traffic.Add(line);
 
     private void Write(string line)
     {

@@ -1,0 +1,29 @@
+namespace Serpentile.Ads.Simulated;
+
+/// <summary>The newest lines of a stream, up to a fixed number; adding one when full drops the oldest.</summary>
+public sealed class LineRing(int capacity)
+{
+    private readonly string[] lines = new string[capacity];
+    private int start;
+
+    public int Capacity => lines.Length;
+
+    public int Count { get; private set; }
+
+    /// <summary>0 is the oldest line kept.</summary>
+    public string this[int index] => lines[(start + index) % lines.Length];
+
+    public void Add(string line)
+    {
+        if (Count < lines.Length)
+        {
+            lines[(start + Count) % lines.Length] = line;
+            Count++;
+        }
+        else
+        {
+            lines[start] = line;
+            start = (start + 1) % lines.Length;
+        }
+    }
+}
