@@ -1,5 +1,6 @@
 using Serpentile.Game;
 using Serpentile.Platform.Scenes;
+using ZibAdManager;
 
 namespace Serpentile.Flow;
 
@@ -27,12 +28,15 @@ public static class GameBuild
     }
 
     /// <summary>
-    /// Readies a new world for the game: the effects mixer, the build list and the first scene (the menu, or
-    /// <paramref name="firstScene"/>), which loads at the end of the next frame.
+    /// Readies a new world for the game: the effects mixer, the ad kit's templates and its start-up hook (which
+    /// runs right before the first scene loads), the build list and the first scene (the menu, or
+    /// <paramref name="firstScene"/>), which loads at the end of the next frame. <paramref name="contentRoot"/>
+    /// replaces the shipped content folder for the ad configuration.
     /// </summary>
-    public static void Boot(World world, LevelCatalog catalog, int firstScene = 0)
+    public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null)
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
+        ZibInit.Install(world, contentRoot);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);
     }

@@ -1,4 +1,5 @@
 using Serpentile.Platform.Scenes;
+using ZibAdManager;
 
 namespace Serpentile.Flow;
 
@@ -17,7 +18,7 @@ public class LevelManager : Component
 
     public void PlayButton()
     {
-        GameAds.Request("ins");
+        ZibGlobal.StartAds().CallAds("ins", null, null);
         AudioMainMenu.instance.Click();
         World.Scenes.LoadScene(lastPlayedLevel != 0 ? ResumeIndex() : 1);
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Scenes;
+using Serpentile.Ads.Bridge;
 using Serpentile.Platform.UI;
+using ZibAdManager;
+using ZibType;
 
 namespace Serpentile.Flow;
 
@@ -15,6 +18,12 @@ public static class MenuScene
     public const string PlayButtonName = "PlayButton";
 
     public const string StartOverButtonName = "StartOverButton";
+
+    public const string PrivacyButtonName = "PrivacyButton";
+
+    public const string AgeButtonName = "AgeButton";
+
+    public const string MoreGamesButtonName = "MoreGamesButton";
 
     public static SceneDefinition Definition { get; } = new(Name, static (world, _) => Build(world));
 
@@ -40,8 +49,24 @@ public static class MenuScene
         UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -230), new Vector2(480, 140),
             "button_blue", "重新开始", GameColors.LightText, play.GoToLevels);
 
+        // The store's buttons: the kit gives them their click (and hides them where a channel wants that).
+        KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, 150), "icon_privacy", BtnType.PRIVACY);
+        KitButton(world, AgeButtonName, canvas, new Vector2(0, 150), "icon_age", BtnType.AGE);
+        KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, 150), "icon_more", BtnType.MORE_GAME);
+
+        world.CreateObject(AdManager.ObjectName).AddComponent<AdManager>();
+        // The stand-in for the SDK's own ad views off the device; it keeps one copy alive across scenes.
+        world.Templates.Instantiate(ZibTestAdsTemplate.ResourcePath);
+
         var sound = UiBuilder.IconButton(world, "SoundButton", canvas, new Vector2(1, 1), new Vector2(-120, -120), 150, null, audio.AudioEffectsMute);
         (audio.SoundOn, audio.SoundOff) = SoundIcons(world, sound.GameObject);
+    }
+
+    private static void KitButton(World world, string name, GameObject canvas, Vector2 position, string sprite, BtnType type)
+    {
+        var rect = UiBuilder.Element(world, name, canvas, new Vector2(0.5f, 0), position, new Vector2(150, 150));
+        UiBuilder.Sprite(rect.GameObject, sprite);
+        rect.GameObject.AddComponent<ZibBtn>().btnType = type;
     }
 
     /// <summary>The on and off icons inside a sound toggle button; they leave the pointer to the button.</summary>

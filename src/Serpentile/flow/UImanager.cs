@@ -1,7 +1,9 @@
 using System.Collections;
+using Serpentile.Ads.Bridge;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Timing;
 using Serpentile.Platform.UI;
+using ZibAdManager;
 
 namespace Serpentile.Flow;
 
@@ -35,6 +37,9 @@ public class UImanager : Component
 
     /// <summary>1 in endless mode.</summary>
     public int isMaxLevelReached;
+
+    // After the victory interstitial: the follow-up ad.
+    private static readonly Action RequestFollowUp = static () => ZibGlobal.StartAds().CallAds("sp", null, null);
 
     // A second advance while the first one's scene change is pending would count a level twice.
     private bool isLeaving;
@@ -83,7 +88,7 @@ public class UImanager : Component
     {
         if (!isPaused)
         {
-            GameAds.Request("ins");
+            ZibGlobal.StartAds().CallAds("ins", null, null);
             AudioManager.instance.Click();
             pauseText?.SetActive(true);
             World.Time.TimeScale = 0f;
@@ -103,23 +108,24 @@ public class UImanager : Component
         if (isPaused) return;
         AudioManager.instance.Click();
         World.Scenes.LoadScene(sceneIndex);
+        World.Find(AdManager.ObjectName)?.GetComponent<AdManager>()?.ShowAd("");
     }
 
     public void Home()
     {
-        GameAds.Request("ins");
+        ZibGlobal.StartAds().CallAds("ins", null, null);
         World.Time.TimeScale = 1f;
         AudioManager.instance.Click();
         World.Scenes.LoadScene(0);
     }
 
     /// <summary>Skips the level once the reward video has been watched.</summary>
-    public void Skip() => GameAds.Request("video", Advance);
+    public void Skip() => ZibGlobal.StartAds().CallAds("video", Advance, null);
 
     public void NextLevel()
     {
-        GameAds.Request("cp");
-        GameAds.Request("ins");
+        ZibGlobal.StartAds().CallAds("cp", null, null);
+        ZibGlobal.StartAds().CallAds("ins", null, null);
         AudioManager.instance.Click();
         Advance();
     }
@@ -184,7 +190,7 @@ public class UImanager : Component
     {
         yield return new WaitForSeconds(time);
         AudioManager.instance.VictoryPanel();
-        GameAds.Request("ins", static () => GameAds.Request("sp"));
+        ZibGlobal.StartAds().CallAds("ins", RequestFollowUp, null);
         LevelVictoryWindow?.SetActive(true);
         if (Emojis.Length > 0) Emojis[World.Random.Range(0, Emojis.Length)].SetActive(true);
         if (GoodWords.Length > 0) GoodWords[World.Random.Range(0, GoodWords.Length)].SetActive(true);

@@ -20,6 +20,20 @@ public sealed class TemporaryDirectory : IDisposable
         return fullPath;
     }
 
+    /// <summary>Copies the folder <paramref name="from"/> with everything in it to <paramref name="to"/>.</summary>
+    public static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetFileName(file)));
+        }
+        foreach (var directory in Directory.GetDirectories(from))
+        {
+            CopyTree(directory, System.IO.Path.Combine(to, System.IO.Path.GetFileName(directory)));
+        }
+    }
+
     public void Dispose()
     {
         // Tests may leave folders without write permission behind; restore them so the tree can go.

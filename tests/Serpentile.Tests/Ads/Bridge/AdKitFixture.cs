@@ -27,7 +27,7 @@ public sealed class AdKitFixture : IDisposable
         ZibInit.Reset();
         AdManager.instance = null;
         ContentRoot = temporary.Combine("content");
-        CopyDirectory(Path.Combine(ContentPaths.FindContentRoot(), "resources"), Path.Combine(ContentRoot, "resources"));
+        TemporaryDirectory.CopyTree(Path.Combine(ContentPaths.FindContentRoot(), "resources"), Path.Combine(ContentRoot, "resources"));
         var settingsPath = Path.Combine(ContentRoot, "resources", "Ad", "ZibOrvekAdEditor.json");
         var settings = JsonNode.Parse(File.ReadAllText(settingsPath))!.AsObject();
         settings["channel"] = (int)channel;
@@ -90,18 +90,5 @@ public sealed class AdKitFixture : IDisposable
         ZibInit.Reset();
         AdManager.instance = null;
         temporary.Dispose();
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var directory in Directory.GetDirectories(from))
-        {
-            CopyDirectory(directory, Path.Combine(to, Path.GetFileName(directory)));
-        }
     }
 }

@@ -1,0 +1,147 @@
+using Serpentile.Flow;
+using Serpentile.Platform.Storage;
+
+namespace Serpentile.Tests.Flow;
+
+public class ProgressionTests
+{
+    /// <summary>Wins the running level through the board's hook and waits for the victory window.</summary>
+    private static void Win(GameHost game)
+    {
+        game.Ui.LevelVictory();
+        game.StepSeconds(4f);
+        Assert.True(game.Shows(LevelScreen.NextButtonName));
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_level_1_and_going_home_from_its_victory_window_resumes_level_1()
+    {
+        using var game = new GameHost();
+
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(1);
+        Assert.Equal("关卡 - 1", game.Ui.levelText!.Content);
+
+        Win(game);
+        Resume(game, LevelScreen.VictoryHomeButtonName, 1);
+        Assert.Equal(0, game.Store.GetInt(ProgressKeys.Level));
+    }
+
+    /// <summary>Goes home by the button, presses play and checks which level comes up.</summary>
+    private static void Resume(GameHost game, string homeButton, int expected)
+    {
+        game.Click(homeButton);
+        game.StepUntilScene(0);
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(expected);
+    }
+
+    [Fact]
+    public void Next_saves_the_next_level_before_it_loads_and_the_menu_resumes_the_level_last_started()
+    {
+        using var game = new GameHost(firstScene: 6);
+        Win(game);
+        game.Click(LevelScreen.NextButtonName);
+        game.StepUntilScene(7);
+        Assert.Equal(7, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+
+        Win(game);
+        game.Click(LevelScreen.NextButtonName);
+        Assert.Equal(8, game.Store.GetInt(ProgressKeys.Level));
+        Assert.Equal(7, game.Scene.BuildIndex);
+        // Home within the half second: the pending load dies with the level, level 7 stays the one to resume.
+        Resume(game, LevelScreen.VictoryHomeButtonName, 7);
+
+        Win(game);
+        game.Click(LevelScreen.NextButtonName);
+        game.StepUntilScene(8);
+        Assert.Equal(8, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+        Resume(game, LevelScreen.HomeButtonName, 8);
+    }
+
+    [Fact]
+    public void After_level_275_random_levels_from_20_to_274_come_with_ever_growing_numbers_that_restart_and_resume_keep()
+    {
+        using var game = new GameHost(firstScene: 275, seed: 7);
+        Win(game);
+        game.Click(LevelScreen.NextButtonName);
+        Assert.Equal(1, game.Store.GetInt(ProgressKeys.IsMaxReached));
+        Assert.False(game.Store.HasKey(ProgressKeys.AfterMaxLevel));
+
+        game.StepSeconds(0.5f);
+        Assert.Equal(276, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+        Assert.Equal(276, game.Store.GetInt(ProgressKeys.Level));
+        game.Step(2);
+        var first = game.Scene.BuildIndex;
+        Assert.InRange(first, 20, 274);
+        Assert.Equal("关卡 - 276", game.Ui.levelText!.Content);
+
+        var seen = new HashSet<int> { first };
+        for (int number = 277; number <= 300; number++)
+        {
+            Win(game);
+            game.Click(LevelScreen.NextButtonName);
+            game.StepSeconds(0.5f);
+            game.Step(2);
+            Assert.InRange(game.Scene.BuildIndex, 20, 274);
+            Assert.Equal("关卡 - " + number, game.Ui.levelText!.Content);
+            Assert.Equal(number, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+            seen.Add(game.Scene.BuildIndex);
+        }
+        Assert.True(seen.Count > 10, "the endless levels are not drawn at random");
+
+        var scene = game.Scene;
+        game.Click(LevelScreen.RestartButtonName);
+        game.Step();
+        Assert.NotSame(scene, game.Scene);
+        Assert.Equal(scene.BuildIndex, game.Scene.BuildIndex);
+        Assert.Equal("关卡 - 300", game.Ui.levelText!.Content);
+
+        Resume(game, LevelScreen.HomeButtonName, scene.BuildIndex);
+        Assert.Equal("关卡 - 300", game.Ui.levelText!.Content);
+        Assert.Equal(300, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+    }
+
+    [Fact]
+    public void The_skip_reward_advances_like_next_without_ads_or_click_of_its_own_and_a_failed_video_changes_nothing()
+    {
+        using var game = new GameHost(firstScene: 12);
+        game.TakeAdRequests();
+        game.ClearPlayed();
+
+        game.Click(LevelScreen.SkipButtonName);
+        game.Step();
+        Assert.Equal(["video"], game.TakeAdRequests());
+        game.ReportAdFailed("video");
+        game.StepSeconds(1f);
+        Assert.Equal(12, game.Scene.BuildIndex);
+        Assert.False(game.Store.HasKey(ProgressKeys.Level));
+
+        game.Click(LevelScreen.SkipButtonName);
+        game.Step();
+        game.TakeAdRequests();
+        game.ReportAdDone("video");
+        Assert.Equal(13, game.Store.GetInt(ProgressKeys.Level));
+        game.StepUntilScene(13);
+        Assert.Empty(game.TakeAdRequests());
+        Assert.Empty(game.Played);
+    }
+
+    [Fact]
+    public void A_second_press_of_next_while_the_level_is_leaving_does_not_count_a_level_twice()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(ProgressKeys.IsMaxReached, 1);
+        store.SetInt(ProgressKeys.AfterMaxLevel, 280);
+        using var game = new GameHost(store, firstScene: 30);
+        Win(game);
+
+        game.Click(LevelScreen.NextButtonName);
+        game.Click(LevelScreen.NextButtonName);
+        game.StepSeconds(0.5f);
+        game.Step(2);
+
+        Assert.Equal(281, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+        Assert.Equal("关卡 - 281", game.Ui.levelText!.Content);
+    }
+}
