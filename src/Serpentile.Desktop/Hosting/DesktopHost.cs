@@ -26,17 +26,20 @@ public static class DesktopHost
     {
         var catalog = LevelCatalog.Shipped();
         Autoplayer? player = null;
+        var ads = new DesktopAds(options.Ads);
         return Run(options, world =>
         {
+            ads.Attach(world);
             GameBuild.Boot(world, catalog, options.Level ?? 0);
+            ads.AfterBoot(world);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
-        }, () => player);
+        }, () => player, ads);
     }
 
     /// <summary>As <see cref="Run(HostOptions)"/>, with <paramref name="boot"/> setting up the world's scenes.</summary>
-    public static int Run(HostOptions options, Action<World> boot) => Run(options, boot, static () => null);
+    public static int Run(HostOptions options, Action<World> boot) => Run(options, boot, static () => null, null);
 
-    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer)
+    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads)
     {
         var dataDirectory = options.ResolvedDataDirectory;
         var sizeStore = new WindowSizeStore(dataDirectory);
@@ -80,9 +83,10 @@ public static class DesktopHost
             {
                 ShowDebugLines = options.Sandbox,
             };
+            ads?.UseFont(new TextRenderer(font));
             var windowedSize = CurrentSize();
             var player = autoplayer();
-            RunFrames(options, world, renderer, player, ref windowedSize);
+            RunFrames(options, world, renderer, player, ads, ref windowedSize);
             if (windowedSize != startSize)
             {
                 sizeStore.Save(windowedSize);
@@ -100,7 +104,7 @@ public static class DesktopHost
     }
 
     /// <summary>With an autoplayer, it (not the mouse) drives the pointer, and the run ends when it is done.</summary>
-    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, Autoplayer? player, ref WindowSize windowedSize)
+    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, Autoplayer? player, DesktopAds? ads, ref WindowSize windowedSize)
     {
         var input = new RaylibInput();
         var stats = options.Stats ? new FrameStats() : null;
@@ -132,11 +136,13 @@ public static class DesktopHost
             {
                 player.BeforeFrame();
             }
+            ads?.BeforeFrame(world, personPlays: player is null);
             world.RunFrame(Raylib.GetFrameTime());
 
-            var last = frame == options.Frames || player is { IsFinished: true };
+            var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true };
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            ads?.Draw(world);
             if (last && options.ScreenshotPath is { } path)
             {
                 Screenshot.Save(path);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
 using Serpentile.Platform.Storage;
 
@@ -19,6 +20,12 @@ public sealed record HostOptions
           --autoplay N         from the saved progress, play N levels with the pointer, then exit
                                (0 when every level was won)
           --headless           run without a window (with --autoplay or --frames)
+          --channel NAME       load the ad slots of this store channel instead of the settings asset's:
+                               OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399, or NONE for no ads
+          --sdk sim|none       sim (the default): a simulated ad SDK answers the ad kit and shows test ads;
+                               none: nothing answers, as off the device
+          --ad-fail-rate P     the simulated SDK fails this share of shows, from 0 to 1 (seeded)
+          --ad-latency S       the simulated SDK answers loads and shows after S seconds (default 0.5)
           --help               show this text
         """;
 
@@ -50,6 +57,9 @@ public sealed record HostOptions
     /// <summary>No window: the game runs with a fixed frame time.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The ad channel and the native side the run uses (F1 shows the ad inspector).</summary>
+    public AdSimulationOptions Ads { get; init; } = new();
+
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
         : KeyValueStore.DefaultDirectory("Serpentile");
@@ -76,7 +86,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -162,8 +172,47 @@ public sealed record HostOptions
                     }
                     options = options with { Autoplay = levels };
                     break;
+                case "--channel":
+                    if (!AdSimulationOptions.TryParseChannel(value, out var channel))
+                    {
+                        error = $"--channel needs a channel name (OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399 or NONE), not '{value}'";
+                        return false;
+                    }
+                    options = options with { Ads = options.Ads with { Channel = channel } };
+                    break;
+                case "--sdk":
+                    if (value is not ("sim" or "none"))
+                    {
+                        error = $"--sdk needs sim or none, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Ads = options.Ads with { Simulate = value == "sim" } };
+                    break;
+                case "--ad-fail-rate":
+                    if (!TryParseSeconds(value, out var rate) || rate > 1f)
+                    {
+                        error = $"--ad-fail-rate needs a share from 0 to 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Ads = options.Ads with { FailRate = rate } };
+                    break;
+                case "--ad-latency":
+                    if (!TryParseSeconds(value, out var latency))
+                    {
+                        error = $"--ad-latency needs a number of seconds of 0 or more, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Ads = options.Ads with { Latency = latency } };
+                    break;
             }
         }
+        if (!options.Ads.Simulate && (seen.Contains("--ad-fail-rate") || seen.Contains("--ad-latency")))
+        {
+            error = "--ad-fail-rate and --ad-latency set the simulated SDK; they cannot go with --sdk none";
+            return false;
+        }
+        // Nobody closes the simulated ads of an autoplayed run, so they close themselves.
+        options = options with { Ads = options.Ads with { Unattended = options.Autoplay is not null } };
         if (options.Headless && options.Autoplay is null && options.Frames is null)
         {
             error = "--headless needs --autoplay or --frames, or it would never end";
@@ -176,4 +225,8 @@ public sealed record HostOptions
         }
         return true;
     }
+
+    /// <summary>A finite number of 0 or more, written with a decimal point ("0.25", "2").</summary>
+    private static bool TryParseSeconds(string value, out float number) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out number) && float.IsFinite(number);
 }

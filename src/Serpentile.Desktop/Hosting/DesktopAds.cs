@@ -1,0 +1,75 @@
+using Raylib_cs;
+using Serpentile.Ads.Simulated;
+using Serpentile.Desktop.Drawing;
+using Serpentile.Desktop.Fonts;
+using Serpentile.Platform.Scenes;
+using ZibAdManager;
+
+namespace Serpentile.Desktop.Hosting;
+
+/// <summary>
+/// The ad side of the desktop host: the native side it gives the ad kit (the simulated SDK, or none), the player's
+/// pointer routed to the simulated ads before the game sees it, their drawing over the game, and the ad inspector
+/// toggled with F1.
+/// </summary>
+public sealed class DesktopAds(AdSimulationOptions options)
+{
+    private SimulatedAdPointer? pointer;
+    private AdInspector? inspector;
+    private SimulatedAdsDrawer? adsDrawer;
+    private AdInspectorOverlay? inspectorOverlay;
+
+    public AdSimulationOptions Options => options;
+
+    public SimulatedNativeSdk? Sdk { get; private set; }
+
+    public bool InspectorShown { get; set; }
+
+    /// <summary>The player confirmed the simulated SDK's quit question.</summary>
+    public bool QuitRequested => Sdk?.QuitRequested ?? false;
+
+    /// <summary>Gives the world its native side; call before the game boots, since the kit takes it when it starts.</summary>
+    public void Attach(World world)
+    {
+        Sdk = options.Attach(world);
+        pointer = Sdk is null ? null : new SimulatedAdPointer(Sdk);
+        inspector = new AdInspector(world);
+    }
+
+    /// <summary>After the game's boot: the kit's templates again, with the desktop's settings changes (the channel option).</summary>
+    public void AfterBoot(World world) => ZibInit.Install(world, adjustSettings: options.AdjustSettings);
+
+    public void UseFont(TextRenderer text)
+    {
+        var pen = new OverlayPen(text);
+        adsDrawer = new SimulatedAdsDrawer(pen);
+        inspectorOverlay = new AdInspectorOverlay(pen);
+    }
+
+    /// <summary>Before the engine frame: F1, and the pointer of a person (not of the autoplayer) offered to the ads first.</summary>
+    public void BeforeFrame(World world, bool personPlays)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            InspectorShown = !InspectorShown;
+        }
+        if (personPlays)
+        {
+            pointer?.Filter(world.InputSource, world.ScreenWidth, world.ScreenHeight);
+        }
+    }
+
+    /// <summary>Over the drawn game: the simulated ads, then the inspector.</summary>
+    public void Draw(World world)
+    {
+        if (Sdk is not null)
+        {
+            adsDrawer?.Draw(Sdk, world.ScreenWidth, world.ScreenHeight);
+        }
+        if (InspectorShown && inspector is not null && inspectorOverlay is not null)
+        {
+            inspector.Update();
+            inspectorOverlay.Draw(inspector, Sdk, world.ScreenWidth, world.ScreenHeight);
+        }
+    }
+}
