@@ -14,8 +14,13 @@ public sealed class BoxCollider : Collider
         get
         {
             var rotation = GameObject.Rotation;
-            var center = GameObject.Position + Vector3.Transform(Center, rotation);
             var half = Size * 0.5f;
+            if (rotation == Quaternion.Identity)
+            {
+                var middle = GameObject.Position + Center;
+                return new Bounds(middle - half, middle + half);
+            }
+            var center = GameObject.Position + Vector3.Transform(Center, rotation);
             // Extent of the turned box along each world axis.
             var ax = Vector3.Abs(Vector3.Transform(new Vector3(half.X, 0, 0), rotation));
             var ay = Vector3.Abs(Vector3.Transform(new Vector3(0, half.Y, 0), rotation));
@@ -40,11 +45,15 @@ public sealed class BoxCollider : Collider
     private bool Raycast(in Ray ray, float maxDistance, bool missFromInside, out float distance)
     {
         distance = 0f;
-        var inverse = Quaternion.Conjugate(GameObject.Rotation);
-        var origin = Vector3.Transform(ray.Origin - GameObject.Position, inverse) - Center;
+        var rotation = GameObject.Rotation;
+        // Most boxes (tiles, links, borders) are not turned: skip the two rotations, the hottest part of a ray test.
+        bool turned = rotation != Quaternion.Identity;
+        var inverse = Quaternion.Conjugate(rotation);
+        var fromObject = ray.Origin - GameObject.Position;
+        var origin = (turned ? Vector3.Transform(fromObject, inverse) : fromObject) - Center;
         var half = Size * 0.5f;
         if (missFromInside && MathF.Abs(origin.X) <= half.X && MathF.Abs(origin.Y) <= half.Y && MathF.Abs(origin.Z) <= half.Z) return false;
-        var direction = Vector3.Transform(ray.Direction, inverse);
+        var direction = turned ? Vector3.Transform(ray.Direction, inverse) : ray.Direction;
         float tMin = 0f, tMax = maxDistance;
         for (int axis = 0; axis < 3; axis++)
         {

@@ -14,12 +14,14 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> active = [];
-    private readonly List<int> activeTriggers = [];
     // World bounds of the active colliders, worked out once per step rather than once per pair.
     private readonly List<Bounds> activeBounds = [];
     private Dictionary<long, Pair> previous = [];
     private Dictionary<long, Pair> current = [];
     private readonly List<Pair> reportBuffer = [];
+    private readonly List<long> overlapping = [];
+    private int[] sweepOrder = [];
+    private float[] sweepLeft = [];
     private int nextColliderId;
 
     internal PhysicsWorld(World world)
@@ -108,36 +110,70 @@ public sealed class PhysicsWorld
     {
         StepCount++;
         active.Clear();
-        activeTriggers.Clear();
         activeBounds.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!Usable(c)) continue;
-            if (c.IsTrigger) activeTriggers.Add(active.Count);
             active.Add(c);
             activeBounds.Add(c.WorldBounds);
         }
 
         (previous, current) = (current, previous);
         current.Clear();
-        for (int t = 0; t < activeTriggers.Count; t++)
+        FindOverlappingPairs();
+        for (int i = 0; i < overlapping.Count; i++)
         {
-            var trigger = active[activeTriggers[t]];
-            var triggerBounds = activeBounds[activeTriggers[t]];
-            for (int j = 0; j < active.Count; j++)
-            {
-                var other = active[j];
-                if (other == trigger || other.GameObject == trigger.GameObject) continue;
-                if (!triggerBounds.Overlaps(activeBounds[j])) continue;
-                long key = Key(trigger, other);
-                if (!current.ContainsKey(key)) current[key] = new Pair(trigger, other);
-            }
+            var trigger = active[(int)(overlapping[i] >> 32)];
+            var other = active[(int)(overlapping[i] & uint.MaxValue)];
+            current[Key(trigger, other)] = new Pair(trigger, other);
         }
 
         Report(PairPhase.Enter);
         Report(PairPhase.Stay);
         Report(PairPhase.Exit);
+    }
+
+    /// <summary>
+    /// Fills <see cref="overlapping"/> with (trigger, other) pairs of overlapping active colliders, as indices into
+    /// <see cref="active"/>, ordered by trigger then other; of two triggers the earlier one is the trigger. Sweeps
+    /// along x over the boxes sorted by their left edge, so only boxes that share an x range are compared.
+    /// </summary>
+    private void FindOverlappingPairs()
+    {
+        overlapping.Clear();
+        int n = active.Count;
+        if (sweepOrder.Length < n)
+        {
+            sweepOrder = new int[Math.Max(n, sweepOrder.Length * 2)];
+            sweepLeft = new float[sweepOrder.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            sweepOrder[i] = i;
+            sweepLeft[i] = activeBounds[i].Min.X;
+        }
+        Array.Sort(sweepLeft, sweepOrder, 0, n);
+
+        for (int a = 0; a < n; a++)
+        {
+            int i = sweepOrder[a];
+            var bounds = activeBounds[i];
+            var first = active[i];
+            for (int b = a + 1; b < n; b++)
+            {
+                // Overlap is open, so a box starting where this one ends does not touch it; neither do the rest.
+                if (sweepLeft[b] >= bounds.Max.X) break;
+                int j = sweepOrder[b];
+                var second = active[j];
+                if (!first.IsTrigger && !second.IsTrigger) continue;
+                if (first.GameObject == second.GameObject || !bounds.Overlaps(activeBounds[j])) continue;
+                bool firstIsTrigger = first.IsTrigger && (!second.IsTrigger || i < j);
+                overlapping.Add(firstIsTrigger ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i);
+            }
+        }
+        // Reports go out in collider order, whatever the sweep's order was.
+        overlapping.Sort();
     }
 
     private void Report(PairPhase phase)

@@ -16,6 +16,9 @@ public sealed class GameObject
     private int layer;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldStale;
 
     internal GameObject(World world, string name, GameObject? parent)
     {
@@ -75,25 +78,65 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            TransformChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            TransformChanged();
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.Position + Vector3.Transform(localPosition, Parent.Rotation);
-        set => localPosition = Parent is null ? value : Vector3.Transform(value - Parent.Position, Quaternion.Conjugate(Parent.Rotation));
+        get
+        {
+            if (worldStale) UpdateWorldTransform();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value - Parent.Position, Quaternion.Conjugate(Parent.Rotation));
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (worldStale) UpdateWorldTransform();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Conjugate(Parent.Rotation) * value;
+    }
+
+    // The world transform is derived on demand and kept until this object or a parent moves: physics and
+    // sensing read it many times per frame. A stale object's whole subtree is stale, so marking stops there.
+    private void TransformChanged()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].TransformChanged();
+    }
+
+    private void UpdateWorldTransform()
+    {
+        if (Parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldPosition = Parent.Position + Vector3.Transform(localPosition, Parent.Rotation);
+            worldRotation = Parent.Rotation * localRotation;
+        }
+        worldStale = false;
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -122,6 +165,7 @@ public sealed class GameObject
             Quaternion rotation = Rotation;
             Parent!.children.Remove(this);
             Parent = null;
+            TransformChanged();
             World.AddRoot(this);
             if (keepWorldPosition) { localPosition = position; localRotation = rotation; }
         }
@@ -139,6 +183,7 @@ public sealed class GameObject
         if (Parent is not null) Parent.children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
+        TransformChanged();
         parent.children.Add(this);
         Scene = null;
         IsPersistent = parent.IsPersistent;
