@@ -1,4 +1,5 @@
 using System.Reflection;
+using Serpentile.Platform.Android;
 
 namespace Serpentile.Platform.Scenes;
 
@@ -7,6 +8,7 @@ public sealed class MessageDispatcher
 {
     private readonly World world;
     private readonly Dictionary<(Type, string), MethodInfo?> cache = [];
+    private readonly Dictionary<(Type, string), MethodInfo?> nativeCache = [];
 
     internal MessageDispatcher(World world)
     {
@@ -14,7 +16,15 @@ public sealed class MessageDispatcher
     }
 
     /// <summary>Returns whether any component had a method of that name.</summary>
-    public bool Send(GameObject target, string methodName, string? argument)
+    public bool Send(GameObject target, string methodName, string? argument) => Deliver(target, methodName, argument, native: false);
+
+    /// <summary>
+    /// A message from the native side: reaches only methods marked <see cref="NativeMessageHandlerAttribute"/> that take
+    /// one string. Returns whether any component received it.
+    /// </summary>
+    internal bool SendNative(GameObject target, string methodName, string? argument) => Deliver(target, methodName, argument, native: true);
+
+    private bool Deliver(GameObject target, string methodName, string? argument, bool native)
     {
         if (!target.ActiveInHierarchy || target.IsDestroyed) return false;
         bool received = false;
@@ -23,7 +33,7 @@ public sealed class MessageDispatcher
         {
             var component = components[i];
             if (component.IsDestroyed) continue;
-            var method = Find(component.GetType(), methodName);
+            var method = native ? FindNative(component.GetType(), methodName) : Find(component.GetType(), methodName);
             if (method is null) continue;
             received = true;
             try
@@ -36,6 +46,16 @@ public sealed class MessageDispatcher
             }
         }
         return received;
+    }
+
+    private MethodInfo? FindNative(Type type, string name)
+    {
+        if (nativeCache.TryGetValue((type, name), out var method)) return method;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        method = type.GetMethod(name, flags, [typeof(string)]);
+        if (method is not null && !method.IsDefined(typeof(NativeMessageHandlerAttribute), inherit: true)) method = null;
+        nativeCache[(type, name)] = method;
+        return method;
     }
 
     private MethodInfo? Find(Type type, string name)

@@ -134,7 +134,10 @@ public sealed class World
                 Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no such object.");
                 continue;
             }
-            Messages.Send(target, message.MethodName, message.Argument);
+            if (!Messages.SendNative(target, message.MethodName, message.Argument))
+            {
+                Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no receiver of that name.");
+            }
         }
     }
 

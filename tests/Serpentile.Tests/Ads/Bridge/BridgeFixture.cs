@@ -16,14 +16,20 @@ internal sealed class BridgeFixture
         World = new World(randomSeed: 1) { Java = Java };
         ZibAdBridgeTemplate.Register(World, new ZibBridgeSettings { waterFallPatchValue = patchValue });
         Bridge = World.Templates.Instantiate(ZibAdBridgeTemplate.ResourcePath)!.GetComponent<ZibBridge>()!;
-        Bridge.RewardCompleteCallBack += p => Events.Add("RewardComplete(" + p + ")");
-        Bridge.RewardFailCallBack += p => Events.Add("RewardFail(" + p + ")");
-        Bridge.IsRewardAdAvaliable += p => Events.Add("RewardReady(" + p + ")");
-        Bridge.NativeBannerCloseCallBack += p => Events.Add("NativeBannerClose(" + p + ")");
-        Bridge.NativeInterstitialCloseCallBack += p => Events.Add("NativeInterstitialClose(" + p + ")");
-        Bridge.NativePatchCloseCallBack += p => Events.Add("NativePatchClose(" + p + ")");
-        Bridge.InterstitialCloseCallBack += p => Events.Add("InterstitialClose(" + p + ")");
-        Bridge.ShowToast += m => Events.Add("Toast(" + m + ")");
+        Record(Bridge, Events);
+    }
+
+    /// <summary>Adds each event the bridge raises to <paramref name="events"/> as "Name(argument)".</summary>
+    public static void Record(ZibBridge bridge, List<string> events)
+    {
+        bridge.RewardCompleteCallBack += p => events.Add("RewardComplete(" + p + ")");
+        bridge.RewardFailCallBack += p => events.Add("RewardFail(" + p + ")");
+        bridge.IsRewardAdAvaliable += p => events.Add("RewardReady(" + p + ")");
+        bridge.NativeBannerCloseCallBack += p => events.Add("NativeBannerClose(" + p + ")");
+        bridge.NativeInterstitialCloseCallBack += p => events.Add("NativeInterstitialClose(" + p + ")");
+        bridge.NativePatchCloseCallBack += p => events.Add("NativePatchClose(" + p + ")");
+        bridge.InterstitialCloseCallBack += p => events.Add("InterstitialClose(" + p + ")");
+        bridge.ShowToast += m => events.Add("Toast(" + m + ")");
     }
 
     public RecordingJavaBridge Java { get; }

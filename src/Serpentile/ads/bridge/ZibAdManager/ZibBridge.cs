@@ -237,18 +237,24 @@ public class ZibBridge : Component
         ("30", static (b, p) => b.InterstitialCloseCallBack?.Invoke(p)),
     ];
 
+    [NativeMessageHandler]
     private void onAdReady(string? payload) => Handle(payload, ReadyCodes);
 
+    [NativeMessageHandler]
     private void onAdComplete(string? payload) => Handle(payload, CompleteCodes);
 
+    [NativeMessageHandler]
     private void onAdClose(string? payload) => Handle(payload, CloseCodes);
 
+    [NativeMessageHandler]
     private void onAdFailed(string? payload) => Handle(payload, FailedCodes);
 
+    [NativeMessageHandler]
     private void onAdShow(string? payload)
     {
     }
 
+    [NativeMessageHandler]
     private void onAdClick(string? payload)
     {
     }
@@ -322,12 +328,27 @@ public class ZibBridge : Component
                 msg = StringMember(root, "msg"),
             };
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or ArgumentException)
         {
+            // ArgumentException: text with a lone surrogate, which is not JSON text at all.
             return null;
         }
     }
 
-    private static string? StringMember(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    private static string? StringMember(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate ("\ud800") parses but is no text: the member counts as missing.
+            return null;
+        }
+    }
 }
