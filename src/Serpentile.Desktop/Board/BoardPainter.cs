@@ -16,7 +16,8 @@ public sealed class BoardPainter(ShadedShapes shapes)
     private const float TileDepth = 0.16f;
     private const float RimHeight = 0.22f;
 
-    public void Draw(LevelView view, BoardTheme theme, float time)
+    /// <summary>Everything of the board that stands still.</summary>
+    public void Draw(LevelView view, BoardTheme theme)
     {
         foreach (var tile in view.Tiles)
         {
@@ -36,9 +37,28 @@ public sealed class BoardPainter(ShadedShapes shapes)
         }
         foreach (var exit in view.Exits)
         {
-            Exit(exit, theme, time);
+            Exit(exit, theme);
         }
     }
+
+    /// <summary>The exits' chevrons, which light up one after another, running outwards.</summary>
+    public void DrawMoving(LevelView view, BoardTheme theme, float time)
+    {
+        foreach (var exit in view.Exits)
+        {
+            var outward = Outward(exit);
+            var turn = MathF.Atan2(outward.Y, outward.X);
+            for (var i = 0; i < 3; i++)
+            {
+                var phase = (time * 1.6f - i * 0.33f) % 1f;
+                var glow = 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
+                var at = exit.Tile + outward * (-0.26f + i * 0.26f);
+                Chevron(at, turn, Lerp(Shade(theme.Exit, 0.62f), new Color(255, 255, 255, 255), glow * 0.8f));
+            }
+        }
+    }
+
+    private static Vector3 Outward(ExitGate exit) => exit.Outward == Vector3.Zero ? Vector3.UnitY : exit.Outward;
 
     private void Tile(Vector3 tile, Color colour)
     {
@@ -47,9 +67,9 @@ public sealed class BoardPainter(ShadedShapes shapes)
         shapes.Draw(ShapeKind.Box, At(tile, TileTop - 0.004f), Quaternion.Identity, new Vector3(0.8f, 0.8f, 0.01f), colour);
     }
 
-    private void Exit(ExitGate exit, BoardTheme theme, float time)
+    private void Exit(ExitGate exit, BoardTheme theme)
     {
-        var outward = exit.Outward == Vector3.Zero ? Vector3.UnitY : exit.Outward;
+        var outward = Outward(exit);
         var turn = MathF.Atan2(outward.Y, outward.X);
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
         Tile(exit.Tile, theme.Exit);
@@ -62,14 +82,6 @@ public sealed class BoardPainter(ShadedShapes shapes)
             var post = exit.Tile + outward * 0.5f + across * (0.5f * side);
             shapes.Draw(ShapeKind.Box, At(post, -0.18f), spin, new Vector3(0.16f, 0.16f, 0.7f), theme.RimTop);
             shapes.Draw(ShapeKind.Sphere, At(post, -0.56f), Quaternion.Identity, new Vector3(0.22f), theme.Exit);
-        }
-        // Three chevrons that light up one after another, running outwards.
-        for (var i = 0; i < 3; i++)
-        {
-            var phase = (time * 1.6f - i * 0.33f) % 1f;
-            var glow = 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
-            var at = exit.Tile + outward * (-0.26f + i * 0.26f);
-            Chevron(at, turn, Lerp(Shade(theme.Exit, 0.62f), new Color(255, 255, 255, 255), glow * 0.8f));
         }
     }
 

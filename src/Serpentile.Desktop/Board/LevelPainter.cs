@@ -16,6 +16,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly BoardFraming framing = new();
     private readonly HandHintPainter hands = new(sprites);
     private readonly ConfettiBurst confetti = new();
+    private readonly StaticLayer still = new();
 
     public LevelView View { get; } = new();
 
@@ -27,16 +28,36 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         framing.Update(world, View);
     }
 
-    public void DrawBackdrop(World world) => Backdrop.Draw(Theme, world.ScreenWidth, world.ScreenHeight, (float)world.Time.UnscaledTime);
+    /// <summary>The sky and the still board, from the cached picture (redrawn first when it is out of date).</summary>
+    public void DrawStill(World world, Camera camera)
+    {
+        var o = camera.GameObject;
+        if (!still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation))
+        {
+            var (width, height) = still.BeginRedraw(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+            Backdrop.Draw(Theme, width, height);
+            CameraPass.Begin(camera, (float)width / height);
+            shapes.SetViewer(o.Position);
+            shapes.SetLight(TowardsLight, LevelView.BoardNormal);
+            board.Draw(View, Theme);
+            CameraPass.End();
+            StaticLayer.EndRedraw();
+        }
+        // Clearing empties the depth buffer too, for what is drawn over the picture.
+        Raylib_cs.Raylib.ClearBackground(Theme.SkyBottom);
+        still.Draw();
+    }
 
-    public void DrawBoard(World world)
+    /// <summary>Inside the camera pass: the board's moving parts.</summary>
+    public void DrawMoving(World world)
     {
         shapes.SetLight(TowardsLight, LevelView.BoardNormal);
-        board.Draw(View, Theme, (float)world.Time.UnscaledTime);
+        board.DrawMoving(View, Theme, (float)world.Time.UnscaledTime);
     }
 
     public void DrawSnakes(World world)
     {
+        snakes.BeginFrame();
         var time = (float)world.Time.Time;
         foreach (var snake in View.Snakes)
         {
@@ -50,5 +71,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         confetti.Draw(View, world);
     }
 
-    public void Dispose() => snakes.Dispose();
+    public void Dispose()
+    {
+        snakes.Dispose();
+        still.Dispose();
+    }
 }

@@ -2,46 +2,61 @@ using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Drawing;
 using Serpentile.Game;
-using Serpentile.Platform.Rendering;
 
 namespace Serpentile.Desktop.Board;
 
 /// <summary>
 /// Draws a snake as one smooth tube through its visual nodes (a Catmull-Rom curve), thick at the head and thin
-/// at the tail, with its kind's marking, a head whose eyes look the way it last moved, a glow under the head
-/// for the cursor, a shake while the bump parameter is up, and a fade as it glides off the board.
+/// at the tail, with its kind's marking, a head whose eyes look the way it last moved, its shadow on the
+/// tiles, a glow under the head for the cursor, a shake while the bump parameter is up, and a shrinking away
+/// as it glides off the board.
 /// </summary>
 public sealed class SnakePainter : IDisposable
 {
     /// <summary>How far the body's centre line stands above the tiles.</summary>
     public const float Lift = 0.3f;
 
-    private const int SamplesPerNode = 8;
+    private const int SamplesPerNode = 4;
     private const int MaxNodes = SnakeClass.LastSmoothedNode + 2;
+    private const int MaxSamples = MaxNodes * SamplesPerNode + 1;
+    private const int MaxEllipsoids = 40;
     private const float HeadRadius = 0.36f;
     private const float TailRadius = 0.16f;
     private const float FadeDistance = 2.5f;
 
+    private static readonly Color White = new(255, 255, 255, 255);
+    private static readonly Color Pupil = new(30, 30, 40, 255);
+    private static readonly Color ShadowColour = new(40, 30, 20, 70);
+
+    /// <summary>The snake pressed flat onto the tiles, a little down and right of the light, is its shadow.</summary>
+    private static readonly Matrix4x4 Shadow = Matrix4x4.CreateScale(1f, 1f, 0.04f) * Matrix4x4.CreateTranslation(0.08f, -0.1f, -0.006f);
+
     private readonly ShadedShapes shapes;
-    private readonly TubeMesh[] tubes;
+
+    /// <summary>Two meshes per kind, used in turn, so a frame never rewrites a buffer the last frame may still be drawing from.</summary>
+    private readonly SnakeMesh[] meshes;
     private readonly Vector3[] nodes = new Vector3[MaxNodes];
-    private readonly Vector3[] samples = new Vector3[MaxNodes * SamplesPerNode + 1];
-    private readonly float[] lengths = new float[MaxNodes * SamplesPerNode + 1];
-    private readonly float[] radii = new float[MaxNodes * SamplesPerNode + 1];
-    private readonly Vector3[] ringUps = new Vector3[MaxNodes * SamplesPerNode + 1];
-    private readonly Color[] ring = new Color[TubeMesh.Sides];
+    private readonly Vector3[] samples = new Vector3[MaxSamples];
+    private readonly float[] lengths = new float[MaxSamples];
+    private readonly float[] radii = new float[MaxSamples];
+    private readonly Vector3[] ringUps = new Vector3[MaxSamples];
+    private readonly Color[] ring = new Color[SnakeMesh.Sides];
     private readonly Vector3[] facing = new Vector3[SnakeLook.ByKind.Length];
+    private int frameParity;
 
     public SnakePainter(ShadedShapes shapes)
     {
         this.shapes = shapes;
-        tubes = new TubeMesh[SnakeLook.ByKind.Length];
-        for (var i = 0; i < tubes.Length; i++)
+        meshes = new SnakeMesh[SnakeLook.ByKind.Length * 2];
+        for (var i = 0; i < meshes.Length; i++)
         {
-            tubes[i] = new TubeMesh(samples.Length);
-            facing[i] = Vector3.UnitY;
+            meshes[i] = new SnakeMesh(MaxSamples, MaxEllipsoids);
         }
+        Array.Fill(facing, Vector3.UnitY);
     }
+
+    /// <summary>Call once per drawn frame, before the snakes.</summary>
+    public void BeginFrame() => frameParity ^= 1;
 
     public void Draw(SnakeClass snake, Vector2 boardMin, Vector2 boardMax, float time)
     {
@@ -49,7 +64,7 @@ public sealed class SnakePainter : IDisposable
         {
             return;
         }
-        var slot = (snake.Kind - 1) % tubes.Length;
+        var slot = (snake.Kind - 1) % SnakeLook.ByKind.Length;
         var look = SnakeLook.For(snake.Kind);
         var count = Math.Min(snake.nodes.Count, MaxNodes);
         for (var i = 0; i < count; i++)
@@ -58,7 +73,6 @@ public sealed class SnakePainter : IDisposable
         }
 
         // Leaving the board the snake shrinks away rather than turning see-through, which would show its insides.
-        var alpha = 1f;
         var size = 1f;
         if (snake.isSnakeFinished)
         {
@@ -78,16 +92,26 @@ public sealed class SnakePainter : IDisposable
 
         var sampleCount = Sample(count, shake);
         var forward = HeadDirection(slot, sampleCount);
-        if (snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
-        {
-            Glow(cursor.Position, look, time, alpha, SelectedKind(snake.Kind));
-        }
-        DrawBody(slot, look, sampleCount, alpha, size);
+        var mesh = meshes[slot * 2 + frameParity];
+        mesh.Begin();
+        AddBody(mesh, look, sampleCount, size);
+        var head = AddHead(mesh, samples[0], forward, look, size);
+        // The shadow is cast by the body and the head; eyes and markings add nothing to it.
+        var shadowed = mesh.TriangleCount;
+        AddFace(mesh, head, forward, look, size);
         if (look.Pattern == SnakePattern.Spots)
         {
-            DrawSpots(look, sampleCount, alpha);
+            AddSpots(mesh, look, sampleCount);
         }
-        DrawHead(samples[0], forward, look, alpha, size);
+        if (snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+        {
+            AddGlow(mesh, cursor.Position, look, time, SelectedKind(snake.Kind));
+        }
+        if (mesh.Finish())
+        {
+            shapes.DrawMesh(mesh.Prefix(shadowed), Shadow, ShadowColour);
+            shapes.DrawMesh(mesh.Prefix(mesh.TriangleCount), Matrix4x4.Identity, White);
+        }
     }
 
     private static bool SelectedKind(int kind) => kind switch
@@ -156,10 +180,8 @@ public sealed class SnakePainter : IDisposable
         return facing[slot];
     }
 
-    private void DrawBody(int slot, SnakeLook look, int sampleCount, float alpha, float size)
+    private void AddBody(SnakeMesh mesh, SnakeLook look, int sampleCount, float size)
     {
-        var tube = tubes[slot];
-        tube.Begin();
         var total = MathF.Max(lengths[sampleCount - 1], 1e-3f);
         var up = LevelView.BoardNormal;
         for (var i = 0; i < sampleCount; i++)
@@ -174,69 +196,36 @@ public sealed class SnakePainter : IDisposable
             radii[i] = radius;
             ringUps[i] = ringUp;
             Paint(look, lengths[i], along);
-            tube.AddRing(samples[i], side, ringUp, radius, ring);
+            mesh.AddRing(samples[i], side, ringUp, radius, ring);
         }
-        if (tube.Finish())
-        {
-            // The same tube pressed flat onto the tiles, a little down and right of the light, is its shadow.
-            shapes.DrawMesh(tube.Mesh, Shadow, new Color(40, 30, 20, 70));
-            shapes.DrawMesh(tube.Mesh, Matrix4x4.Identity, Fade(new Color(255, 255, 255, 255), alpha));
-        }
-        var tail = samples[sampleCount - 1];
-        shapes.Draw(ShapeKind.Sphere, tail, Quaternion.Identity, new Vector3(radii[sampleCount - 1] * 2f), Fade(look.Body, alpha));
+        mesh.EndTube();
+        var tail = radii[sampleCount - 1];
+        mesh.AddEllipsoid(samples[sampleCount - 1], Quaternion.Identity, new Vector3(tail), look.Body, small: true);
     }
 
     /// <summary>The colours round one ring: side 0 is the top of the back, the sides count round from there.</summary>
     private void Paint(SnakeLook look, float distance, float along)
     {
         var belly = BoardPainter.Lerp(look.Body, new Color(255, 250, 230, 255), 0.35f);
-        for (var i = 0; i < TubeMesh.Sides; i++)
+        var band = distance / 0.6f;
+        var phase = band - MathF.Floor(band);
+        for (var i = 0; i < SnakeMesh.Sides; i++)
         {
-            var around = MathF.Min(i, TubeMesh.Sides - i) / (TubeMesh.Sides * 0.5f);
-            var colour = around > 0.62f ? belly : look.Body;
-            var band = distance / 0.6f;
-            var phase = band - MathF.Floor(band);
-            var marked = look.Pattern switch
+            var around = MathF.Min(i, SnakeMesh.Sides - i) / (SnakeMesh.Sides * 0.5f);
+            var marked = along > 0.08f && look.Pattern switch
             {
-                SnakePattern.Bands => phase < 0.3f && along > 0.08f,
-                SnakePattern.Stripe => around < 0.2f && along > 0.06f,
-                SnakePattern.Zigzag => along > 0.08f && around < 0.5f && (phase < 0.5f ? i <= TubeMesh.Sides / 2 : i >= TubeMesh.Sides / 2) && around > 0.1f,
-                SnakePattern.Diamonds => along > 0.08f && around < 0.1f + 0.5f * (1f - MathF.Abs(2f * phase - 1f)) && phase > 0.15f && phase < 0.85f,
+                SnakePattern.Bands => phase < 0.3f,
+                SnakePattern.Stripe => around < 0.2f,
+                SnakePattern.Zigzag => around is > 0.1f and < 0.5f && (phase < 0.5f ? i <= SnakeMesh.Sides / 2 : i >= SnakeMesh.Sides / 2),
+                SnakePattern.Diamonds => around < 0.1f + 0.5f * (1f - MathF.Abs(2f * phase - 1f)) && phase is > 0.15f and < 0.85f,
                 _ => false,
             };
-            ring[i] = marked ? look.Marking : colour;
-        }
-    }
-
-    private static readonly Matrix4x4 Shadow = Matrix4x4.CreateScale(1f, 1f, 0.04f) * Matrix4x4.CreateTranslation(0.08f, -0.1f, -0.006f);
-
-    private void DrawHead(Vector3 head, Vector3 forward, SnakeLook look, float alpha, float size)
-    {
-        var up = LevelView.BoardNormal;
-        var side = Vector3.Cross(forward, up);
-        var turn = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
-            side.X, side.Y, side.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
-            up.X, up.Y, up.Z, 0,
-            0, 0, 0, 1));
-        var centre = head + forward * (0.04f * size);
-        shapes.Draw(ShapeKind.Sphere, centre + new Vector3(0.08f, -0.1f, 0.3f - 0.01f), turn, new Vector3(HeadRadius * 2.1f, HeadRadius * 2.3f, 0.02f) * size, new Color(40, 30, 20, 70));
-        shapes.Draw(ShapeKind.Sphere, centre, turn, new Vector3(HeadRadius * 2.1f, HeadRadius * 2.3f, HeadRadius * 1.9f) * size, Fade(look.Body, alpha));
-        for (var s = -1; s <= 1; s += 2)
-        {
-            var eye = centre + (forward * 0.16f + side * (0.17f * s) + up * 0.22f) * size;
-            shapes.Draw(ShapeKind.Sphere, eye, Quaternion.Identity, new Vector3(0.22f * size), Fade(new Color(255, 255, 255, 255), alpha));
-            var pupil = eye + (forward * 0.06f + up * 0.06f) * size;
-            shapes.Draw(ShapeKind.Sphere, pupil, Quaternion.Identity, new Vector3(0.12f * size), Fade(new Color(30, 30, 40, 255), alpha));
-            var spark = pupil + (up * 0.05f - side * 0.02f + forward * 0.02f) * size;
-            shapes.Draw(ShapeKind.Sphere, spark, Quaternion.Identity, new Vector3(0.04f * size), Fade(new Color(255, 255, 255, 255), alpha));
-            var nostril = centre + (forward * 0.34f + up * 0.02f + side * (0.08f * s)) * size;
-            shapes.Draw(ShapeKind.Sphere, nostril, Quaternion.Identity, new Vector3(0.05f * size), Fade(BoardPainter.Shade(look.Body, 0.5f), alpha));
+            ring[i] = marked ? look.Marking : around > 0.62f ? belly : look.Body;
         }
     }
 
     /// <summary>Spots are little domes on the back, every half unit of body after the neck.</summary>
-    private void DrawSpots(SnakeLook look, int sampleCount, float alpha)
+    private void AddSpots(SnakeMesh mesh, SnakeLook look, int sampleCount)
     {
         var next = 0.55f;
         for (var i = 1; i < sampleCount - 1; i++)
@@ -246,20 +235,53 @@ public sealed class SnakePainter : IDisposable
                 continue;
             }
             next += 0.5f;
-            var at = samples[i] + ringUps[i] * (radii[i] * 0.82f);
-            var size = radii[i] * 0.7f;
-            shapes.Draw(ShapeKind.Sphere, at, Quaternion.Identity, new Vector3(size, size, size * 0.6f), Fade(look.Marking, alpha));
+            var radius = radii[i] * 0.36f;
+            mesh.AddEllipsoid(samples[i] + ringUps[i] * (radii[i] * 0.82f), Quaternion.Identity, new Vector3(radius, radius, radius * 0.6f), look.Marking, small: true);
         }
     }
 
-    private void Glow(Vector3 cursor, SnakeLook look, float time, float alpha, bool selected)
+    /// <summary>The head's shape; returns its centre.</summary>
+    private static Vector3 AddHead(SnakeMesh mesh, Vector3 head, Vector3 forward, SnakeLook look, float size)
+    {
+        var up = LevelView.BoardNormal;
+        var side = Vector3.Cross(forward, up);
+        var turn = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            side.X, side.Y, side.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            up.X, up.Y, up.Z, 0,
+            0, 0, 0, 1));
+        var centre = head + forward * (0.04f * size);
+        mesh.AddEllipsoid(centre, turn, new Vector3(HeadRadius * 1.05f, HeadRadius * 1.15f, HeadRadius * 0.95f) * size, look.Body);
+        return centre;
+    }
+
+    /// <summary>Eyes that look the way the head faces, with a glint, and two nostrils.</summary>
+    private static void AddFace(SnakeMesh mesh, Vector3 centre, Vector3 forward, SnakeLook look, float size)
+    {
+        var up = LevelView.BoardNormal;
+        var side = Vector3.Cross(forward, up);
+        var nostrilColour = BoardPainter.Shade(look.Body, 0.5f);
+        for (var s = -1; s <= 1; s += 2)
+        {
+            var eye = centre + (forward * 0.16f + side * (0.17f * s) + up * 0.22f) * size;
+            mesh.AddEllipsoid(eye, Quaternion.Identity, new Vector3(0.11f * size), White);
+            var pupil = eye + (forward * 0.06f + up * 0.06f) * size;
+            mesh.AddEllipsoid(pupil, Quaternion.Identity, new Vector3(0.06f * size), Pupil, small: true);
+            var spark = pupil + (up * 0.05f - side * 0.02f + forward * 0.02f) * size;
+            mesh.AddEllipsoid(spark, Quaternion.Identity, new Vector3(0.02f * size), White, small: true);
+            var nostril = centre + (forward * 0.34f + up * 0.02f + side * (0.08f * s)) * size;
+            mesh.AddEllipsoid(nostril, Quaternion.Identity, new Vector3(0.025f * size), nostrilColour, small: true);
+        }
+    }
+
+    /// <summary>A soft disc under the head that pulses; brighter for the snake that is picked.</summary>
+    private static void AddGlow(SnakeMesh mesh, Vector3 cursor, SnakeLook look, float time, bool selected)
     {
         var pulse = 0.5f + 0.5f * MathF.Sin(time * 5f);
-        var size = (selected ? 1.0f : 0.86f) + pulse * 0.06f;
-        var colour = BoardPainter.Lerp(look.Body, new Color(255, 255, 255, 255), 0.55f);
-        colour.A = (byte)(255 * alpha * (selected ? 0.75f : 0.4f));
-        var at = new Vector3(cursor.X, cursor.Y, -0.012f);
-        shapes.Draw(ShapeKind.Cylinder, at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), new Vector3(size, 0.01f, size), colour);
+        var radius = ((selected ? 1.0f : 0.86f) + pulse * 0.06f) * 0.5f;
+        var colour = BoardPainter.Lerp(look.Body, White, 0.55f);
+        colour.A = (byte)(255 * (selected ? 0.75f : 0.4f));
+        mesh.AddEllipsoid(new Vector3(cursor.X, cursor.Y, -0.012f), Quaternion.Identity, new Vector3(radius, radius, 0.005f), colour, small: true);
     }
 
     private static float OutsideDistance(Vector3 p, Vector2 min, Vector2 max)
@@ -269,13 +291,11 @@ public sealed class SnakePainter : IDisposable
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    private static Color Fade(Color c, float alpha) => c with { A = (byte)(c.A * alpha) };
-
     public void Dispose()
     {
-        foreach (var tube in tubes)
+        foreach (var mesh in meshes)
         {
-            tube.Dispose();
+            mesh.Dispose();
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         {
             if (level)
             {
-                levelPainter.DrawBackdrop(world);
+                levelPainter.DrawStill(world, camera);
             }
             else
             {
@@ -45,7 +45,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             shapes.SetViewer(camera.GameObject.Position);
             if (level)
             {
-                levelPainter.DrawBoard(world);
+                levelPainter.DrawMoving(world);
             }
             else
             {

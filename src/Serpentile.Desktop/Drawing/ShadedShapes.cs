@@ -49,8 +49,12 @@ public sealed unsafe class ShadedShapes : IDisposable
             float sun = clamp((dot(normal, towardsSun) + 0.25) / 1.25, 0.0, 1.0);
             float sky = 0.5 + 0.5 * dot(normal, skyUp);
             vec3 halfway = normalize(towardsSun + toEye);
-            float shine = pow(max(dot(normal, halfway), 0.0), 48.0) * 0.25;
-            float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 3.0) * 0.12;
+            // Powers by squaring: a software renderer runs this for every pixel.
+            float h = max(dot(normal, halfway), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;
+            float shine = h * 0.25;
+            float r = 1.0 - max(dot(normal, toEye), 0.0);
+            float rim = r * r * r * 0.12;
             vec3 lit = base.rgb * (0.30 + 0.25 * sky + 0.55 * sun) + vec3(shine + rim);
             finalColor = vec4(lit, base.a);
         }
@@ -74,7 +78,9 @@ public sealed unsafe class ShadedShapes : IDisposable
         skyUpLocation = Raylib.GetShaderLocation(shader, "skyUp");
         SetLight(new Vector3(-0.35f, 1.0f, 0.55f), Vector3.UnitY);
         cube = Raylib.GenMeshCube(1, 1, 1);
-        sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        // Few facets: the light is worked out per pixel, so only the outline shows them, and a software renderer
+        // pays for every vertex.
+        sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1, 24);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

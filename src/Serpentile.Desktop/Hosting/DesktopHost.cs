@@ -138,16 +138,19 @@ public static class DesktopHost
             }
             ads?.BeforeFrame(world, personPlays: player is null);
             world.RunFrame(Raylib.GetFrameTime());
+            stats?.PhaseDone(0);
 
             var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true };
             Raylib.BeginDrawing();
             renderer.Draw(world);
             ads?.Draw(world);
+            stats?.PhaseDone(1);
             if (last && options.ScreenshotPath is { } path)
             {
                 Screenshot.Save(path);
             }
             Raylib.EndDrawing();
+            stats?.PhaseDone(2);
             if (last)
             {
                 break;
