@@ -61,6 +61,7 @@ public sealed class Autoplayer
             double limit = Deadline();
             while (!InMenu() && !LevelReady())
             {
+                if (world.FindObjectOfType<LevelLoadFailure>() is { } failed) { Fail($"level {failed.levelNumber} cannot be loaded"); yield break; }
                 if (TimedOut(limit)) { Fail("neither the menu nor a level came up"); yield break; }
                 yield return null;
             }

@@ -26,7 +26,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>The slot of each ad key the level screen and the menu request.</summary>
     public static readonly IReadOnlyDictionary<string, int> Slots = new Dictionary<string, int> { ["ins"] = 1, ["cp"] = 2, ["sp"] = 3, ["video"] = 4 };
 
-    private static readonly LevelCatalog Catalog = LevelCatalog.Shipped();
+    private static readonly LevelCatalog ShippedLevels = LevelCatalog.Shipped();
 
     private readonly TemporaryDirectory content = new();
 
@@ -37,7 +37,8 @@ internal sealed class GameHost : IDisposable
         Host = new HeadlessHost(new World(seed), frameSeconds);
         World.Store = store ?? KeyValueStore.InMemory();
         World.Java = Java;
-        GameBuild.Boot(World, levels ?? Catalog, firstScene, content.Path);
+        Catalog = levels ?? ShippedLevels;
+        GameBuild.Boot(World, Catalog, firstScene, content.Path);
         // The first scene loads at the end of this frame and runs its first frame in the next.
         Host.Step(2);
     }
@@ -64,7 +65,11 @@ internal sealed class GameHost : IDisposable
 
     public void ClearPlayed() => Audio.Played.Clear();
 
-    public static LevelCatalog Levels => Catalog;
+    /// <summary>The shipped levels, read once for all tests.</summary>
+    public static LevelCatalog Levels => ShippedLevels;
+
+    /// <summary>The levels this game plays.</summary>
+    public LevelCatalog Catalog { get; }
 
     public void Step(int frames = 1) => Host.Step(frames);
 
