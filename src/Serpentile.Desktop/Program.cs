@@ -26,7 +26,7 @@ public static class Program
         if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
         if (options.Headless)
         {
-            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, Console.Out);
+            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, Console.Out, options.Ads);
         }
         return DesktopHost.Run(options);
     }

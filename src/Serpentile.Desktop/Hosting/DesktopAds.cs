@@ -3,7 +3,6 @@ using Serpentile.Ads.Simulated;
 using Serpentile.Desktop.Drawing;
 using Serpentile.Desktop.Fonts;
 using Serpentile.Platform.Scenes;
-using ZibAdManager;
 
 namespace Serpentile.Desktop.Hosting;
 
@@ -35,9 +34,6 @@ public sealed class DesktopAds(AdSimulationOptions options)
         pointer = Sdk is null ? null : new SimulatedAdPointer(Sdk);
         inspector = new AdInspector(world);
     }
-
-    /// <summary>After the game's boot: the kit's templates again, with the desktop's settings changes (the channel option).</summary>
-    public void AfterBoot(World world) => ZibInit.Install(world, adjustSettings: options.AdjustSettings);
 
     public void UseFont(TextRenderer text)
     {

@@ -26,12 +26,11 @@ public static class DesktopHost
     {
         var catalog = LevelCatalog.Shipped();
         Autoplayer? player = null;
-        var ads = new DesktopAds(options.Ads);
+        var ads = new DesktopAds(options.Ads) { InspectorShown = options.AdInspector };
         return Run(options, world =>
         {
             ads.Attach(world);
-            GameBuild.Boot(world, catalog, options.Level ?? 0);
-            ads.AfterBoot(world);
+            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
         }, () => player, ads);
     }

@@ -26,6 +26,7 @@ public sealed record HostOptions
                                none: nothing answers, as off the device
           --ad-fail-rate P     the simulated SDK fails this share of shows, from 0 to 1 (seeded)
           --ad-latency S       the simulated SDK answers loads and shows after S seconds (default 0.5)
+          --ad-inspector       open with the ad inspector shown (F1 toggles it)
           --help               show this text
         """;
 
@@ -60,6 +61,9 @@ public sealed record HostOptions
     /// <summary>The ad channel and the native side the run uses (F1 shows the ad inspector).</summary>
     public AdSimulationOptions Ads { get; init; } = new();
 
+    /// <summary>Start with the ad inspector shown.</summary>
+    public bool AdInspector { get; init; }
+
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
         : KeyValueStore.DefaultDirectory("Serpentile");
@@ -86,7 +90,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -96,7 +100,7 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats" or "--sandbox" or "--headless")
+            if (name is "--help" or "--stats" or "--sandbox" or "--headless" or "--ad-inspector")
             {
                 if (inlineValue is not null)
                 {
@@ -108,6 +112,7 @@ public sealed record HostOptions
                     "--help" => options with { ShowHelp = true },
                     "--stats" => options with { Stats = true },
                     "--sandbox" => options with { Sandbox = true },
+                    "--ad-inspector" => options with { AdInspector = true },
                     _ => options with { Headless = true },
                 };
                 continue;

@@ -31,12 +31,14 @@ public static class GameBuild
     /// Readies a new world for the game: the effects mixer, the ad kit's templates and its start-up hook (which
     /// runs right before the first scene loads), the build list and the first scene (the menu, or
     /// <paramref name="firstScene"/>), which loads at the end of the next frame. <paramref name="contentRoot"/>
-    /// replaces the shipped content folder for the ad configuration.
+    /// replaces the shipped content folder for the ad configuration; <paramref name="adjustAdSettings"/> changes
+    /// the ad settings as loaded (the desktop's channel option).
     /// </summary>
-    public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null)
+    public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null,
+        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null)
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
-        ZibInit.Install(world, contentRoot);
+        ZibInit.Install(world, contentRoot, adjustAdSettings);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);
     }

@@ -1,3 +1,4 @@
+using Serpentile.Ads.Simulated;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 
@@ -11,15 +12,17 @@ public static class HeadlessGame
     /// <summary>
     /// Runs the game from the menu (or <paramref name="level"/>): with <paramref name="autoplay"/> until the
     /// autoplayer has won that many levels, else for <paramref name="frames"/> frames (a cap in both cases).
-    /// Returns the exit code: 0 for a full run, 1 when a level was not won.
+    /// Returns the exit code: 0 for a full run, 1 when a level was not won. <paramref name="ads"/> gives the run
+    /// its ad channel and native side (without it, the shipped channel and no native side).
     /// </summary>
-    public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log)
+    public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log, AdSimulationOptions? ads = null)
     {
         var world = new World();
         world.Log.Sink = log.WriteLine;
         world.Store = KeyValueStore.Open(dataDirectory, log.WriteLine);
         var catalog = LevelCatalog.Shipped();
-        GameBuild.Boot(world, catalog, level ?? 0);
+        ads?.Attach(world);
+        GameBuild.Boot(world, catalog, level ?? 0, adjustAdSettings: ads?.AdjustSettings);
         var player = autoplay is { } count ? new Autoplayer(world, catalog, count) : null;
         for (long frame = 0; frames is null || frame < frames; frame++)
         {

@@ -49,7 +49,9 @@ public sealed record AdSimulationOptions
     public SimulatedNativeSdk? Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Simulate ? SimulatedNativeSdk.Attach(world, SdkSettings) : null;
+        if (Simulate) return SimulatedNativeSdk.Attach(world, SdkSettings);
+        world.Log.Write("No native ad side (--sdk none): pausing ads and reward videos never report back; use --channel NONE to play without ads.");
+        return null;
     }
 
     /// <summary>A channel named as its enumerator, in any case ("oppo", "P_4399", "NONE"); numbers are not names.</summary>

@@ -30,7 +30,8 @@ public class AdHostOptionsTests
         // Nobody closes the ads of an autoplayed run.
         Assert.Equal(AdSimulationOptions.UnattendedCloseSeconds, options.Ads.SdkSettings.AutoCloseSeconds);
 
-        Assert.True(HostOptions.TryParse(["--sdk", "none", "--channel", "NONE"], out options, out _));
+        Assert.True(HostOptions.TryParse(["--sdk", "none", "--channel", "NONE", "--ad-inspector"], out options, out _));
+        Assert.True(options.AdInspector);
         Assert.False(options.Ads.Simulate);
         Assert.Equal(Channel.NONE, options.Ads.Channel);
     }

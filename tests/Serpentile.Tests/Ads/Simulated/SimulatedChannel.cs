@@ -13,9 +13,7 @@ internal sealed record SimulatedChannel(
     AdData[] Records,
     SimulatedAdKind Interstitial,
     SimulatedAdKind FollowUp,
-    SimulatedAdKind Video,
-    int InterstitialSlot,
-    int VideoSlot)
+    int InterstitialSlot)
 {
     public static SimulatedChannel For(Channel channel) => channel switch
     {
@@ -25,21 +23,21 @@ internal sealed record SimulatedChannel(
                 new OPPOData { adType = InitAdType.initRewardVideo, adId = "oppo-video", showKey = "video", param = 2 },
                 new OPPOData { adType = InitAdType.initNativeBanner, adId = "oppo-native", style = "1", showKey = "sp", param = 3 },
             ],
-            SimulatedAdKind.Interstitial, SimulatedAdKind.NativeBanner, SimulatedAdKind.RewardVideo, 1, 2),
+            SimulatedAdKind.Interstitial, SimulatedAdKind.NativeBanner, 1),
         Channel.VIVO => new(channel,
             [
                 new VIVOData { adType = InitAdType.initNativeInterstitialAd, adId = "vivo-ins", style = "2", showKey = "ins", param = 11, isPause = true },
                 new VIVOData { adType = InitAdType.initRewardVideo, adId = "vivo-video", showKey = "video", param = 12 },
                 new VIVOData { adType = InitAdType.initBanner, adId = "vivo-banner", showKey = "sp", param = 13 },
             ],
-            SimulatedAdKind.NativeInterstitial, SimulatedAdKind.Banner, SimulatedAdKind.RewardVideo, 11, 12),
+            SimulatedAdKind.NativeInterstitial, SimulatedAdKind.Banner, 11),
         Channel.XIAOMI => new(channel,
             [
                 new XMData { adType = InitAdType.initFallsInterstitial, adId = "xm-ins", showKey = "ins", param = 21, isPause = true },
                 new XMData { adType = InitAdType.initFallsRewardVideo, adId = "xm-video", showKey = "video", param = 22 },
                 new XMData { adType = InitAdType.initFallsBanner, adId = "xm-banner", showKey = "sp", param = 23 },
             ],
-            SimulatedAdKind.WaterfallInterstitial, SimulatedAdKind.WaterfallBanner, SimulatedAdKind.WaterfallRewardVideo, 21, 22),
+            SimulatedAdKind.WaterfallInterstitial, SimulatedAdKind.WaterfallBanner, 21),
         _ => throw new ArgumentOutOfRangeException(nameof(channel)),
     };
 

@@ -36,47 +36,6 @@ public class SimulatedKitTests
         kit.WaitForShown(setup.FollowUp);
     }
 
-    [Theory]
-    [InlineData(Channel.OPPO)]
-    [InlineData(Channel.VIVO)]
-    [InlineData(Channel.XIAOMI)]
-    public void SkipVideoWatchedToTheEndLoadsTheNextLevel(Channel channel)
-    {
-        var setup = SimulatedChannel.For(channel);
-        using var kit = setup.Start();
-        kit.StepUntil(() => kit.Manager.rewardReadyDict.GetValueOrDefault(setup.VideoSlot), 1f, "the reward video loaded");
-        Assert.True(ZibGlobal.IsRewardAdAvaliable("video"));
-
-        SimulatedKit.Request("video", () => kit.World.Scenes.LoadScene(2));
-        var video = kit.WaitForShown(setup.Video);
-        kit.StepSeconds(0.5f);
-        Assert.Equal(1, kit.SceneIndex);
-        Assert.Same(video, kit.Sdk.FindShown(setup.Video));
-
-        kit.StepUntil(() => kit.SceneIndex == 2, 1f, "the next level");
-        Assert.Null(kit.Sdk.FindShown(setup.Video));
-    }
-
-    [Theory]
-    [InlineData(Channel.OPPO, false, "广告加载失败")]
-    [InlineData(Channel.VIVO, true, "Advertisement request failed")]
-    public void FailedSkipVideoToastsAndTheLevelStays(Channel channel, bool english, string toast)
-    {
-        var setup = SimulatedChannel.For(channel);
-        using var kit = setup.Start(new SimulatedSdkSettings { Latency = 0.2f, VideoSeconds = 1f, IsSystemLanguageEnglish = english });
-        var advanced = false;
-
-        SimulatedKit.Request("video", () => advanced = true);
-        var video = kit.WaitForShown(setup.Video);
-        kit.TapControl(video, SimulatedAdControl.Fail);
-        kit.Step();
-        Assert.Equal([toast], kit.Toasts());
-        kit.StepSeconds(2f);
-        Assert.False(advanced);
-        Assert.Equal(1, kit.SceneIndex);
-        Assert.Empty(kit.Sdk.Ads);
-    }
-
     [Fact]
     public void FailedInterstitialStillRunsTheCallbackAndEndsThePause()
     {

@@ -1,0 +1,74 @@
+using Serpentile.Ads.Simulated;
+using Serpentile.Flow;
+using ZibType;
+
+namespace Serpentile.Tests.Ads.Simulated;
+
+/// <summary>The shipped game and ad configuration against the simulated SDK: what a player sees on the desktop.</summary>
+public class SimulatedGameTests
+{
+    [Theory]
+    [InlineData(Channel.OPPO, SimulatedAdKind.Interstitial, SimulatedAdKind.NativeInterstitial)]
+    [InlineData(Channel.TOPON, SimulatedAdKind.WaterfallInterstitial, SimulatedAdKind.WaterfallPatch)]
+    public void WonLevelShowsTheInterstitialWithTheGameHeldThenTheFollowUp(Channel channel, SimulatedAdKind interstitial, SimulatedAdKind followUp)
+    {
+        using var game = new SimulatedGame(channel);
+        // The channels lock the first "ins" of a run and start its 30 s cool-down; a pause is such a first request.
+        game.Click(LevelScreen.PauseButtonName);
+        game.Click(LevelScreen.PauseButtonName);
+        Assert.True(game.Manager.CDTimePool["ins"] > 29f);
+        game.StepSeconds(30f);
+
+        game.WinLevel();
+        var ad = game.WaitForShown(interstitial);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.True(game.Manager.isPause);
+        var gameTime = game.World.Time.Time;
+        game.StepSeconds(2f);
+        Assert.Equal(gameTime, game.World.Time.Time);
+        Assert.False(game.Manager.adParamPool.ContainsKey("sp"));
+        // The window's buttons are under the ad: a click on Next does not reach them.
+        game.Click(LevelScreen.NextButtonName);
+        Assert.Equal(1, game.SceneIndex);
+        Assert.Same(ad, game.Sdk.FindShown(interstitial));
+
+        game.TapControl(ad, SimulatedAdControl.Close);
+        game.Step();
+        Assert.True(game.Manager.adParamPool.ContainsKey("sp"));
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.False(game.Manager.isPause);
+        game.WaitForShown(followUp);
+    }
+
+    [Theory]
+    [InlineData(Channel.OPPO, SimulatedAdKind.RewardVideo)]
+    [InlineData(Channel.TOPON, SimulatedAdKind.WaterfallRewardVideo)]
+    public void SkipWithAWatchedVideoLoadsTheNextLevel(Channel channel, SimulatedAdKind video)
+    {
+        using var game = new SimulatedGame(channel);
+        game.Click(LevelScreen.SkipButtonName);
+        game.WaitForShown(video);
+        game.StepSeconds(0.5f);
+        Assert.Equal(1, game.SceneIndex);
+
+        game.StepUntil(() => game.SceneIndex == 2, 3f, "level 2");
+        game.Step();
+        Assert.Equal(2, UImanager.instance.sceneIndex);
+    }
+
+    [Theory]
+    [InlineData(Channel.OPPO, false, "广告加载失败")]
+    [InlineData(Channel.VIVO, true, "Advertisement request failed")]
+    public void FailedSkipVideoToastsAndThePlayerStaysInTheLevel(Channel channel, bool english, string toast)
+    {
+        using var game = new SimulatedGame(channel, new SimulatedSdkSettings { Latency = 0.25f, VideoSeconds = 1f, IsSystemLanguageEnglish = english });
+        game.Click(LevelScreen.SkipButtonName);
+        game.TapControl(game.WaitForShown(SimulatedAdKind.RewardVideo), SimulatedAdControl.Fail);
+        game.Step();
+        Assert.Contains(toast, game.Toasts());
+        game.StepSeconds(3f);
+        Assert.Equal(1, game.SceneIndex);
+        Assert.Empty(game.Sdk.Ads);
+        Assert.False(game.VictoryWindowShown);
+    }
+}
