@@ -29,13 +29,25 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         var level = levelPainter.View.IsLevel;
         if (camera is null)
         {
-            Raylib.ClearBackground(NoCameraBackground);
+            if (world.Scenes.ActiveScene.BuildIndex == 0)
+            {
+                // The menu has a sky of its own, dark enough for the light title.
+                Backdrop.Draw(BoardTheme.All[2], world.ScreenWidth, world.ScreenHeight);
+            }
+            else
+            {
+                Raylib.ClearBackground(NoCameraBackground);
+            }
         }
         else
         {
             if (level)
             {
                 levelPainter.DrawStill(world, camera);
+            }
+            else if (world.Scenes.ActiveScene.BuildIndex == 0)
+            {
+                Backdrop.Draw(BoardTheme.All[2], world.ScreenWidth, world.ScreenHeight);
             }
             else
             {

@@ -137,6 +137,10 @@ public static class DesktopHost
             }
             ads?.BeforeFrame(world, personPlays: player is null);
             world.RunFrame(Raylib.GetFrameTime());
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                EscapeKey.Handle(world);
+            }
             stats?.PhaseDone(0);
 
             var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true };

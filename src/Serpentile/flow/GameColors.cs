@@ -5,7 +5,8 @@ namespace Serpentile.Flow;
 /// <summary>The palette of the menu and the level screen.</summary>
 public static class GameColors
 {
-    public static readonly Color4 MenuBackground = Color4.FromBytes(38, 50, 72);
+    // Clear: the window draws its sky behind the menu.
+    public static readonly Color4 MenuBackground = Color4.Clear;
     public static readonly Color4 Title = Color4.FromBytes(255, 236, 179);
     public static readonly Color4 DarkText = Color4.FromBytes(60, 40, 20);
     public static readonly Color4 LightText = Color4.White;
