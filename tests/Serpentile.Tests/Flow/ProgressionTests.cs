@@ -144,4 +144,38 @@ public class ProgressionTests
         Assert.Equal(281, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
         Assert.Equal("关卡 - 281", game.Ui.levelText!.Content);
     }
+
+    [Fact]
+    public void Only_a_stored_1_means_endless_mode_for_the_next_level()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(ProgressKeys.IsMaxReached, 2);
+        store.SetInt(ProgressKeys.AfterMaxLevel, 300);
+        using var game = new GameHost(store, firstScene: 30);
+        Win(game);
+
+        game.Click(LevelScreen.NextButtonName);
+        game.StepUntilScene(31);
+
+        Assert.Equal(31, game.Store.GetInt(ProgressKeys.Level));
+        Assert.Equal(300, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+        Assert.Equal("关卡 - 31", game.Ui.levelText!.Content);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(276)]
+    [InlineData(-4)]
+    public void A_saved_level_to_resume_that_is_no_level_scene_starts_level_1_instead_of_leaving_play_dead(int saved)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(ProgressKeys.Level, 9);
+        store.SetInt(ProgressKeys.LastPlayedLevel, saved);
+        using var game = new GameHost(store);
+
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(1);
+
+        Assert.True(game.World.Log.Contains($"Saved level {saved} is not a level scene; starting at level 1."));
+    }
 }
