@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Takes the README's pictures with the program itself, in a virtual screen:
+#   xvfb-run -a -s "-screen 0 1600x1200x24" tools/screenshots/take.sh
+# Needs imagemagick's montage for the escape strip. Frame times are real, so a retake differs a little.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=docs/screenshots
+mkdir -p "$out"
+dotnet build src/Serpentile.Desktop -v q -nologo >/dev/null
+game=src/Serpentile.Desktop/bin/Debug/net10.0/Serpentile.Desktop.dll
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+shot() { dotnet "$game" --data-dir "$(mktemp -d -p "$data")" "$@" >/dev/null 2>&1; }
+
+shot --frames 30 --window-size 540x960 --screenshot "$out/menu.png"
+shot --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$out/level-portrait.png"
+shot --level 200 --autoplay 1 --frames 70 --window-size 1280x720 --screenshot "$out/level-landscape.png"
+shot --level 5 --autoplay 1 --frames 290 --window-size 540x960 --screenshot "$out/victory.png"
+
+# A snake escaping, a picture every few frames, side by side.
+frames=()
+for f in 8 22 30 38 46 56; do
+  shot --level 2 --autoplay 1 --frames "$f" --window-size 360x640 --screenshot "$data/escape-$f.png"
+  frames+=("$data/escape-$f.png")
+done
+montage "${frames[@]}" -tile 6x1 -geometry 240x427+4+0 -background '#ffffff' "$out/escape.png"
