@@ -66,8 +66,11 @@ public sealed class AdInspectorOverlay(OverlayPen pen)
 
         Section("ad keys");
         Row(KeyColumns, Label, "key", "working entry", "slot", "interval", "cool-down", "refresh");
-        foreach (var entry in inspector.Entries)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        var entries = inspector.Entries;
+        for (var i = 0; i < entries.Count; i++)
         {
+            var entry = entries[i];
             if (y > bottom - size * 12f) break;
             Cell(KeyColumns[0], entry.Key, Value);
             Cell(KeyColumns[1], entry.HasWorkingEntry ? OverlayPen.Name(entry.Type) : None, Value);
@@ -80,8 +83,10 @@ public sealed class AdInspectorOverlay(OverlayPen pen)
 
         Section("waiting by slot");
         Row(SlotColumns, Label, "slot", "ins", "resume", "native", "resume", "reward", "fail", "ready");
-        foreach (var slot in inspector.Slots)
+        var slots = inspector.Slots;
+        for (var i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             if (y > bottom - size * 8f) break;
             Cell(SlotColumns[0], pen.Whole(slot.Param), Value);
             State(SlotColumns[1], slot.InterstitialClose);
