@@ -1,28 +1,46 @@
+using System.Globalization;
 using Serpentile.Benchmarks;
 
-// Frame-loop benchmarks: time and managed allocation per frame in steady state.
-// Usage: dotnet run -c Release --project bench/Serpentile.Benchmarks [-- --frames N]
-int frames = 10_000;
-for (int i = 0; i < args.Length - 1; i++)
+// The performance figures of docs/performance.md, with their budgets.
+// Usage: dotnet run -c Release --project bench/Serpentile.Benchmarks [-- headless|window|all] [--rounds N]
+//   headless (the default): frame cost and level load (BenchmarkDotNet, in this process), the solver over every level;
+//   window: start-up, drawing against an empty window, peak memory while playing; needs a display
+//           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first.
+string what = "headless";
+int rounds = 5;
+for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
+    if (args[i] is "headless" or "window" or "all") what = args[i];
+    else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) rounds = n;
+    else
+    {
+        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all] [--rounds N]");
+        return 2;
+    }
 }
 
-var dragged = DraggedSnakeLevel.Create();
-var results = new[]
+var figures = new List<Figure>();
+if (what is "headless" or "all")
 {
-    FrameBenchmark.Run("100 tiles, 5 components", TileScene.Create(), frames),
-    FrameBenchmark.Run("5-snake level, one snake dragged", dragged, frames),
-    FrameBenchmark.Run("5-snake level, snake bumping a border", DraggedSnakeLevel.CreateAgainstBorder(), frames),
-};
-
-Console.WriteLine($"{"scenario",-36} {"frames",8} {"us/frame",10} {"bytes/frame",12}");
-foreach (var result in results)
+    figures.AddRange(InProcessBenchmarks.Run());
+    figures.AddRange(SolverMeasurement.Run(rounds));
+}
+if (what is "window" or "all")
 {
-    Console.WriteLine($"{result.Name,-36} {result.Frames,8} {result.MicrosecondsPerFrame,10:F2} {result.BytesPerFrame,12:F2}");
+    DesktopProgram.Build();
+    figures.Add(WindowMeasurements.Startup(rounds));
+    figures.AddRange(WindowMeasurements.Drawing(rounds, GameBoot.LargestLevel));
+    figures.AddRange(WindowMeasurements.Memory(Math.Max(1, rounds / 2)));
 }
 
-// The drag must really step every frame, or the second figure measures an idle board.
-int expectedSteps = FrameBenchmark.WarmUpFrames + frames;
-Console.WriteLine($"dragged snake stepped {dragged.Steps} times in {expectedSteps} frames");
-return dragged.Steps >= expectedSteps ? 0 : 1;
+Console.WriteLine();
+Console.WriteLine(Machine.Describe());
+Console.WriteLine();
+Console.WriteLine("| measure | result (median) | budget | kept |");
+Console.WriteLine("| --- | --- | --- | --- |");
+foreach (var figure in figures)
+{
+    var kept = figure.Met switch { true => "yes", false => "**no**", null => "" };
+    Console.WriteLine($"| {figure.Measure} | {figure.Result} | {figure.Budget} | {kept} |");
+}
+return figures.Exists(f => f.Met == false) ? 1 : 0;

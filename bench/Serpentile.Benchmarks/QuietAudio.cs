@@ -2,10 +2,16 @@ using Serpentile.Platform.Audio;
 
 namespace Serpentile.Benchmarks;
 
-/// <summary>Plays nothing and keeps nothing, so a long run measures the game rather than a growing play list.</summary>
+/// <summary>Plays nothing and keeps only a count per clip, so a long run measures the game rather than a growing play list.</summary>
 public sealed class QuietAudio : IAudioBackend
 {
-    public int Plays { get; private set; }
+    private readonly Dictionary<string, int> plays = [];
 
-    public void PlayOneShot(AudioClip clip, float volume) => Plays++;
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        ref int count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(plays, clip.Name, out _);
+        count++;
+    }
+
+    public int PlaysOf(string clip) => plays.GetValueOrDefault(clip);
 }

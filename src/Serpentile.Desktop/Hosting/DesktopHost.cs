@@ -107,6 +107,7 @@ public static class DesktopHost
     {
         var input = new RaylibInput();
         var stats = options.Stats ? new FrameStats() : null;
+        var startup = options.StartupTime ? new StartupClock(world) : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             stats?.FrameStarted(frame);
@@ -136,6 +137,7 @@ public static class DesktopHost
                 player.BeforeFrame();
             }
             ads?.BeforeFrame(world, personPlays: player is null);
+            startup?.FrameStarting();
             world.RunFrame(Raylib.GetFrameTime());
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
@@ -154,6 +156,7 @@ public static class DesktopHost
             }
             Raylib.EndDrawing();
             stats?.PhaseDone(2);
+            startup?.FrameDrawn(Console.Out);
             if (last)
             {
                 break;

@@ -15,6 +15,7 @@ public sealed record HostOptions
           --data-dir DIR       keep saved progress and settings in DIR
           --window-size WxH    open the window with this client size, e.g. 540x960
           --stats              run without the frame cap; at exit print frame rate and memory per frame
+          --startup-time       print the time from process start to the first drawn frame of the first scene
           --sandbox            open the mover sandbox instead of the game, with probe lines shown
           --level N            open level N (1 to 275) instead of the menu
           --autoplay N         from the saved progress, play N levels with the pointer, then exit
@@ -45,6 +46,9 @@ public sealed record HostOptions
 
     /// <summary>Measure instead of pacing: no frame cap, and figures printed at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Print how long after process start the first scene's first frame was drawn.</summary>
+    public bool StartupTime { get; init; }
 
     /// <summary>Open the mover sandbox (a scene outside the build list) instead of the game.</summary>
     public bool Sandbox { get; init; }
@@ -89,7 +93,7 @@ public sealed record HostOptions
             {
                 name = "--help";
             }
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--sandbox"
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
                 or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector"))
             {
                 error = $"unknown option '{arg}'";
@@ -100,7 +104,7 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats" or "--sandbox" or "--headless" or "--ad-inspector")
+            if (name is "--help" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector")
             {
                 if (inlineValue is not null)
                 {
@@ -111,6 +115,7 @@ public sealed record HostOptions
                 {
                     "--help" => options with { ShowHelp = true },
                     "--stats" => options with { Stats = true },
+                    "--startup-time" => options with { StartupTime = true },
                     "--sandbox" => options with { Sandbox = true },
                     "--ad-inspector" => options with { AdInspector = true },
                     _ => options with { Headless = true },

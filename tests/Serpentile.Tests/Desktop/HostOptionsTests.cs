@@ -9,8 +9,9 @@ public class HostOptionsTests
     public void ReadsEveryOptionInBothForms()
     {
         Assert.True(HostOptions.TryParse(
-            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600", "--stats", "--sandbox"], out var options, out _));
+            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600", "--stats", "--sandbox", "--startup-time"], out var options, out _));
         Assert.True(options.Stats);
+        Assert.True(options.StartupTime);
         Assert.True(options.Sandbox);
         Assert.Equal(12, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotPath);
@@ -45,6 +46,7 @@ public class HostOptionsTests
     [InlineData("option --help takes no value", "--help=yes")]
     [InlineData("option --stats takes no value", "--stats=1")]
     [InlineData("option --sandbox takes no value", "--sandbox=1")]
+    [InlineData("option --startup-time takes no value", "--startup-time=1")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

@@ -1,3 +1,0 @@
-namespace Serpentile.Benchmarks;
-
-public sealed record FrameResult(string Name, int Frames, double MicrosecondsPerFrame, double BytesPerFrame);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Serpentile.Game;
+using Serpentile.Game.Levels;
+using Serpentile.Platform.Hosting;
+
+namespace Serpentile.Benchmarks;
+
+/// <summary>
+/// The largest shipped level in the running game, with one snake held: either dragged round a loop so that it
+/// steps every frame (the busiest steady state: sensing, drag test, step, sound, smoothing, trigger reports), or
+/// pressed against the border so that it bumps every frame.
+/// </summary>
+public sealed class ShippedLevelDrag
+{
+    // Snake 3 (ten links) walks round the free 4x4 block at the bottom of level 265: twelve cells, so the cell
+    // ahead of its front has always been left by its tail.
+    private static readonly GridCell[] Loop =
+    [
+        new(8, 5), new(9, 5), new(9, 4), new(9, 3), new(9, 2), new(8, 2),
+        new(7, 2), new(6, 2), new(6, 3), new(6, 4), new(6, 5), new(7, 5),
+    ];
+
+    // Snake 4's front lies on column 0; the border is just left of it.
+    private static readonly GridCell BesideSnake4 = new(5, -1);
+
+    private readonly HeadlessHost host;
+    private readonly Vector2[] pointerPath;
+    private int next;
+
+    private ShippedLevelDrag(HeadlessHost host, Vector2[] pointerPath)
+    {
+        this.host = host;
+        this.pointerPath = pointerPath;
+    }
+
+    public static ShippedLevelDrag Stepping() => Create(heldKind: 3, Loop);
+
+    public static ShippedLevelDrag Bumping() => Create(heldKind: 4, [BesideSnake4]);
+
+    private static ShippedLevelDrag Create(int heldKind, GridCell[] cells)
+    {
+        var host = GameBoot.Start(GameBoot.LargestLevel);
+        var path = new Vector2[cells.Length];
+        for (int i = 0; i < cells.Length; i++) path[i] = host.ToScreen(LevelBuilder.CellPosition(cells[i]));
+        host.PointerDownAt(Find(host, heldKind).GameObject.Position);
+        return new ShippedLevelDrag(host, path);
+    }
+
+    private static SnakeClass Find(HeadlessHost host, int kind)
+    {
+        var snakes = new List<SnakeClass>();
+        host.World.FindObjectsOfType(snakes);
+        return snakes.Find(s => s.Kind == kind) ?? throw new InvalidOperationException($"level {GameBoot.LargestLevel} has no snake {kind}");
+    }
+
+    /// <summary>Steps taken so far (one move sound each).</summary>
+    public int Steps => ((QuietAudio)host.World.Audio.Backend).PlaysOf("Move");
+
+    public void RunFrame()
+    {
+        host.World.InputSource.PointerPosition = pointerPath[next];
+        next = next + 1 == pointerPath.Length ? 0 : next + 1;
+        host.Step();
+    }
+}
