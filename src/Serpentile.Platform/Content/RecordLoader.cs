@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Serpentile.Platform.Content;
 
@@ -135,12 +136,17 @@ public sealed class RecordLoader
                 problem = $"it has no \"{TypeMember}\" member naming its record type";
                 return false;
             }
-            if (typeElement.ValueKind != JsonValueKind.String)
+            if (CountMembers(root, TypeMember) > 1)
+            {
+                // The serializer refuses repeated fields, but this member is ours, so we must: which one would count?
+                problem = $"\"{TypeMember}\" appears more than once";
+                return false;
+            }
+            if (typeElement.ValueKind != JsonValueKind.String || !TryGetText(typeElement, out var typeName))
             {
                 problem = $"\"{TypeMember}\" is {typeElement.GetRawText()}, not a record type name";
                 return false;
             }
-            var typeName = typeElement.GetString()!;
             if (!knownTypes.TryGetValue(typeName, out var type))
             {
                 problem = $"unknown record type \"{typeName}\"";
@@ -160,12 +166,44 @@ public sealed class RecordLoader
         }
     }
 
+    private static bool TryGetText(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate: valid JSON, but no text.
+            text = "";
+            return false;
+        }
+    }
+
+    private static int CountMembers(JsonElement element, string name)
+    {
+        var count = 0;
+        foreach (var member in element.EnumerateObject())
+        {
+            if (member.NameEquals(name)) count++;
+        }
+        return count;
+    }
+
     private bool TryParse(string file, [NotNullWhen(true)] out JsonDocument? document, out string problem)
     {
         document = null;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(file), documentOptions);
+            var bytes = File.ReadAllBytes(file);
+            if (!Utf8.IsValid(bytes))
+            {
+                // Most likely saved by an editor in another encoding; its names and texts would come out garbled.
+                problem = "not UTF-8 text (saved in another encoding?)";
+                return false;
+            }
+            document = JsonDocument.Parse(bytes, documentOptions);
         }
         catch (JsonException exception)
         {

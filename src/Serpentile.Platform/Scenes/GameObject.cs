@@ -195,6 +195,14 @@ public sealed class GameObject
         ActiveInHierarchy = ActiveSelf && parent.ActiveInHierarchy;
     }
 
+    /// <summary>Moves the object to the end of its parent's children: among them it is drawn last and hit first.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
     public GameObject Root
     {
         get

@@ -64,44 +64,56 @@ internal static class StoreFileFormat
         }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                return $"the top level is {Describe(root.ValueKind)}, not an object";
+                return ReadRoot(document.RootElement, ints, floats);
             }
-            var seenInts = false;
-            var seenFloats = false;
-            foreach (var member in root.EnumerateObject())
+            catch (InvalidOperationException exception)
             {
-                string? problem;
-                if (member.NameEquals(IntsMember) && !seenInts)
-                {
-                    seenInts = true;
-                    problem = ReadSection(member.Value, IntsMember, "32-bit integer", TryReadInt, ints);
-                }
-                else if (member.NameEquals(FloatsMember) && !seenFloats)
-                {
-                    seenFloats = true;
-                    problem = ReadSection(member.Value, FloatsMember, "float", TryReadFloat, floats);
-                }
-                else
-                {
-                    problem = $"unexpected or repeated top-level member \"{member.Name}\"";
-                }
-                if (problem is not null)
-                {
-                    return problem;
-                }
+                // An escaped lone surrogate ("\udfff") is valid JSON but no text; we never write one.
+                return "it holds a key or text that is not valid Unicode (" + exception.Message + ")";
             }
-            foreach (var key in ints.Keys)
-            {
-                if (floats.ContainsKey(key))
-                {
-                    return $"key \"{key}\" is both an int and a float";
-                }
-            }
-            return null;
         }
+    }
+
+    private static string? ReadRoot(JsonElement root, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return $"the top level is {Describe(root.ValueKind)}, not an object";
+        }
+        var seenInts = false;
+        var seenFloats = false;
+        foreach (var member in root.EnumerateObject())
+        {
+            string? problem;
+            if (member.NameEquals(IntsMember) && !seenInts)
+            {
+                seenInts = true;
+                problem = ReadSection(member.Value, IntsMember, "32-bit integer", TryReadInt, ints);
+            }
+            else if (member.NameEquals(FloatsMember) && !seenFloats)
+            {
+                seenFloats = true;
+                problem = ReadSection(member.Value, FloatsMember, "float", TryReadFloat, floats);
+            }
+            else
+            {
+                problem = $"unexpected or repeated top-level member \"{member.Name}\"";
+            }
+            if (problem is not null)
+            {
+                return problem;
+            }
+        }
+        foreach (var key in ints.Keys)
+        {
+            if (floats.ContainsKey(key))
+            {
+                return $"key \"{key}\" is both an int and a float";
+            }
+        }
+        return null;
     }
 
     private delegate bool ValueReader<T>(JsonElement element, out T value);

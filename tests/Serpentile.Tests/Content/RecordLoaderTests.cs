@@ -1,3 +1,4 @@
+using System.Text;
 using Serpentile.Platform.Content;
 using Serpentile.Tests.Support;
 
@@ -71,6 +72,8 @@ public sealed class RecordLoaderTests : IDisposable
     [InlineData("{\"$type\":\"BannerSlot\",\"adId\":null}", "adId")]
     [InlineData("{\"$type\":\"VideoSlot\",\"kind\":\"Second\"}", "kind")]
     [InlineData("{\"$type\":\"BannerSlot\",\"param\":2,\"param\":3}", "param")]
+    [InlineData("{\"$type\":\"BannerSlot\",\"param\":2,\"$type\":\"VideoSlot\"}", "more than once")]
+    [InlineData("{\"$type\":\"\\ud800\"}", "not a record type name")]
     public void BadFileIsReportedByNameAndTheOthersStillLoad(string content, string problemPart)
     {
         WriteRecord("a.json", """{"$type":"BannerSlot","param":1}""");
@@ -83,6 +86,26 @@ public sealed class RecordLoaderTests : IDisposable
         Assert.Equal($"{Folder}/b.json", error.FileName);
         Assert.Contains(problemPart, error.Problem);
         Assert.Equal([1, 3], result.Records.Select(record => record.param));
+    }
+
+    [Theory]
+    [InlineData("adId")]
+    [InlineData("$type")]
+    public void AFileInAnotherEncodingIsReportedByNameAndTheOthersStillLoad(string member)
+    {
+        WriteRecord("a.json", """{"$type":"BannerSlot","param":1}""");
+        // "广告" as GBK bytes, the way an editor on a Chinese system may save it.
+        var gbk = new byte[] { 0xB9, 0xE3, 0xB8, 0xE6 };
+        var text = member == "adId" ? """{"$type":"BannerSlot","adId":"§"}""" : """{"$type":"§"}""";
+        var parts = text.Split('§');
+        File.WriteAllBytes(temporary.Combine($"content/{Folder}/b.json"), [.. Encoding.UTF8.GetBytes(parts[0]), .. gbk, .. Encoding.UTF8.GetBytes(parts[1])]);
+
+        var result = loader.LoadFolder<Slot>(Folder, KnownTypes);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal($"{Folder}/b.json", error.FileName);
+        Assert.Contains("not UTF-8", error.Problem);
+        Assert.Equal([1], result.Records.Select(record => record.param));
     }
 
     [Theory]

@@ -109,6 +109,8 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("{\"ints\":{\"Level\":1,\"Level\":2}}")]
     [InlineData("{\"ints\":{\"a\":1},\"floats\":{\"a\":1}}")]
     [InlineData("{\"Level\":5}")]
+    [InlineData("{\"ints\":{\"x\\udfff\":1}}")]
+    [InlineData("{\"floats\":{\"Effects\":\"\\ud800\"}}")]
     public void DamagedFileIsReportedKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(StoreFile, content);

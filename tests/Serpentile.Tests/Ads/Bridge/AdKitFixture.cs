@@ -22,7 +22,8 @@ public sealed class AdKitFixture : IDisposable
 
     private readonly TemporaryDirectory temporary = new();
 
-    public AdKitFixture(Channel channel = Channel.OPPO, bool withGlue = true, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="editContent">Changes the copied content folder (given its path) before the kit reads it.</param>
+    public AdKitFixture(Channel channel = Channel.OPPO, bool withGlue = true, int screenWidth = 1080, int screenHeight = 1920, Action<string>? editContent = null)
     {
         ZibInit.Reset();
         AdManager.instance = null;
@@ -32,6 +33,7 @@ public sealed class AdKitFixture : IDisposable
         var settings = JsonNode.Parse(File.ReadAllText(settingsPath))!.AsObject();
         settings["channel"] = (int)channel;
         File.WriteAllText(settingsPath, settings.ToJsonString());
+        editContent?.Invoke(ContentRoot);
 
         Host = new HeadlessHost(frameSeconds: 0.25f, screenWidth: screenWidth, screenHeight: screenHeight);
         World.Java = Java;

@@ -107,7 +107,8 @@ public class ZibPanel : Component
             return;
         }
         image.Sprite = sprite.name;
-        if (image.Rect is { } rect)
+        // A picture without a size of its own keeps the template's: sized to nothing, a close control could not be hit.
+        if (image.Rect is { } rect && sprite.width > 0 && sprite.height > 0)
         {
             rect.SizeDelta = new Vector2(sprite.width, sprite.height);
         }

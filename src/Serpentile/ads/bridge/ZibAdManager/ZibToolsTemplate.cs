@@ -98,6 +98,8 @@ public static class ZibToolsTemplate
         panel.close = closeImage;
         panel.content = text;
         closeImage.GameObject.AddComponent<Button>().OnClick.AddListener(panel.ClosePanel);
+        // Over the text area whatever a config's insets make of it, so that no config can hide the way out.
+        closeImage.GameObject.SetAsLastSibling();
     }
 
     /// <summary>A full-screen dimmer that holds the pointer, the panel picture in the middle and its close control at the top right.</summary>

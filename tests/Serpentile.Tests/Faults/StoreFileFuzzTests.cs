@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text;
+using FsCheck;
+using FsCheck.Fluent;
+using Serpentile.Platform.Storage;
+using Serpentile.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Serpentile.Tests.Faults;
+
+/// <summary>
+/// Generated store files: well-formed ones with odd keys and values, values of the wrong kind, repeated keys, and
+/// written files cut short, with flipped or foreign bytes. Opening never throws; a sound file gives exactly its
+/// values and can be written back, any other is reported once, kept aside byte for byte, and the store starts empty.
+/// </summary>
+public sealed class StoreFileFuzzTests(ITestOutputHelper output)
+{
+    private enum Verdict
+    {
+        Sound,
+        Damaged,
+        Either,
+    }
+
+    private sealed record StoreCase(byte[] Content, Verdict Verdict, Dictionary<string, int> Ints, Dictionary<string, float> Floats, string How)
+    {
+        public override string ToString() => $"{How} [{Verdict}]: {JsonText.Shorten(Encoding.UTF8.GetString(Content), 200)}";
+    }
+
+    [Fact]
+    public void GeneratedStoreFilesLoadExactlyOrAreReportedAndKeptAside()
+    {
+        var cases = Gen.Frequency(
+            (5, WellFormed),
+            (2, WellFormed.SelectMany(WrongKind)),
+            (3, WellFormed.SelectMany(Mangled)),
+            (1, ArbMap.Default.GeneratorFor<byte[]>().Select(bytes => new StoreCase(bytes, Verdict.Either, [], [], "random bytes"))));
+
+        Fuzz.Check(output, "store files", cases, 500, RunCase);
+    }
+
+    private static Gen<string> Key => Gen.Frequency(
+        (6, Gen.Elements("Level", "lastplayedlevel", "ismaxreached", "aftermaxlevel", "Effects")),
+        (3, ArbMap.Default.GeneratorFor<string>().Select(s => s ?? "")),
+        (1, Gen.Elements("", " ", "\"", "\\", "\n", "关卡", "😀", new string('k', 10_000), "a\u0000b")),
+        (1, Gen.Elements("\uD800", "x\uDFFF")));
+
+    private static Gen<float> FloatValue => Gen.Frequency(
+        (4, ArbMap.Default.GeneratorFor<float>()),
+        (1, Gen.Elements(float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, float.Epsilon, float.MaxValue, float.MinValue)));
+
+    private static Gen<StoreCase> WellFormed =>
+        from ints in Gen.Choose(0, 6).SelectMany(n => Gen.Zip(Key, ArbMap.Default.GeneratorFor<int>()).ArrayOf(n))
+        from floats in Gen.Choose(0, 4).SelectMany(n => Gen.Zip(Key, FloatValue).ArrayOf(n))
+        from bom in Gen.Frequency((9, Gen.Constant(false)), (1, Gen.Constant(true)))
+        select Compose(ints, floats, bom);
+
+    private static StoreCase Compose((string, int)[] ints, (string, float)[] floats, bool bom)
+    {
+        var text = "{\"ints\":" + JsonText.Object(ints.Select(p => (p.Item1, p.Item2.ToString(CultureInfo.InvariantCulture))))
+            + ",\"floats\":" + JsonText.Object(floats.Select(p => (p.Item1, FloatText(p.Item2)))) + "}";
+        var intMap = new Dictionary<string, int>(StringComparer.Ordinal);
+        var floatMap = new Dictionary<string, float>(StringComparer.Ordinal);
+        // A key seen twice, in both sections, or that is no text cannot have come from the store.
+        var sound = ints.All(p => intMap.TryAdd(p.Item1, p.Item2)) & floats.All(p => floatMap.TryAdd(p.Item1, p.Item2))
+            && !intMap.Keys.Any(floatMap.ContainsKey)
+            && intMap.Keys.Concat(floatMap.Keys).All(JsonText.IsWellFormed);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        return new StoreCase(bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes, sound ? Verdict.Sound : Verdict.Damaged, intMap, floatMap, bom ? "well-formed with BOM" : "well-formed");
+    }
+
+    private static string FloatText(float value) => float.IsFinite(value)
+        ? value.ToString("R", CultureInfo.InvariantCulture)
+        : JsonText.Quote(value.ToString(CultureInfo.InvariantCulture));
+
+    // Replaces the first value of a section, or a section, with a value of another kind.
+    private static Gen<StoreCase> WrongKind(StoreCase original)
+    {
+        var text = Encoding.UTF8.GetString(original.Content.AsSpan(original.Content.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
+        return Gen.Elements(
+                ("\"ints\":{", "\"ints\":{\"w\":\"3\","), ("\"ints\":{", "\"ints\":{\"w\":1.5,"), ("\"ints\":{", "\"ints\":{\"w\":3000000000,"),
+                ("\"ints\":{", "\"ints\":{\"w\":null,"), ("\"ints\":{", "\"ints\":{\"w\":[],"), ("\"floats\":{", "\"floats\":{\"w\":true,"),
+                ("\"floats\":{", "\"floats\":{\"w\":\"loud\","), ("\"floats\":{", "\"floats\":{\"w\":1e39,"), ("\"ints\":{", "\"ints\":7,\"x\":{"),
+                ("{\"ints\"", "{\"extra\":1,\"ints\""), ("{\"ints\"", "[{\"ints\""))
+            .Select(edit =>
+            {
+                var mutated = ReplaceFirst(text, edit.Item1, edit.Item2);
+                // A comma before a closing brace of an empty section is itself a fault, which keeps the verdict.
+                return new StoreCase(Encoding.UTF8.GetBytes(mutated), Verdict.Damaged, [], [], "wrong kind " + edit.Item2);
+            });
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
+
+    // What a disk or a hand can do to a written file.
+    private static Gen<StoreCase> Mangled(StoreCase original)
+    {
+        var bytes = original.Content;
+        return Gen.Frequency(
+            (3, Gen.Choose(0, bytes.Length - 1).Select(cut => new StoreCase(bytes[..cut], Verdict.Damaged, [], [], $"cut at {cut}"))),
+            (3, Gen.Zip(Gen.Choose(0, bytes.Length - 1), Gen.Choose(0, 255)).Select(p =>
+            {
+                var flipped = (byte[])bytes.Clone();
+                flipped[p.Item1] = (byte)p.Item2;
+                return new StoreCase(flipped, Verdict.Either, [], [], $"byte {p.Item1} set to {p.Item2}");
+            })),
+            (1, Gen.Choose(0, bytes.Length).Select(at => new StoreCase([.. bytes[..at], 0xC3, 0x28, .. bytes[at..]], Verdict.Damaged, [], [], $"invalid UTF-8 at {at}"))),
+            (1, Gen.Constant(new StoreCase([.. bytes, .. bytes], Verdict.Damaged, [], [], "written twice"))),
+            (1, Gen.Constant(new StoreCase(new byte[bytes.Length], Verdict.Damaged, [], [], "zeroed"))));
+    }
+
+    private static void RunCase(StoreCase input)
+    {
+        using var folder = new TemporaryDirectory();
+        var file = folder.Combine(KeyValueStore.DefaultFileName);
+        File.WriteAllBytes(file, input.Content);
+        var reports = new List<string>();
+
+        var store = KeyValueStore.Open(folder.Path, reports.Add);
+
+        var aside = Directory.GetFiles(folder.Path, KeyValueStore.DefaultFileName + ".damaged-*");
+        if (reports.Count == 0)
+        {
+            Assert.True(input.Verdict != Verdict.Damaged, "a damaged file loaded without a report");
+            Assert.Empty(aside);
+            if (input.Verdict == Verdict.Sound)
+            {
+                foreach (var (key, value) in input.Ints)
+                {
+                    Assert.Equal(value, store.GetInt(key, value ^ 1));
+                }
+                foreach (var (key, value) in input.Floats)
+                {
+                    Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(store.GetFloat(key, 1f)));
+                }
+            }
+        }
+        else
+        {
+            Assert.True(input.Verdict != Verdict.Sound, "a sound file was reported: " + reports[0]);
+            var kept = Assert.Single(reports);
+            Assert.Contains(file, kept);
+            Assert.Equal(input.Content, File.ReadAllBytes(Assert.Single(aside)));
+            Assert.False(File.Exists(file));
+            Assert.False(store.HasKey("Level") || store.HasKey("Effects"));
+        }
+
+        // Whatever was accepted must survive being written back.
+        store.SetInt("Level", 12);
+        Assert.Null(store.LastWriteError);
+        reports.Clear();
+        var reopened = KeyValueStore.Open(folder.Path, reports.Add);
+        Assert.Empty(reports);
+        Assert.Equal(12, reopened.GetInt("Level"));
+    }
+}
