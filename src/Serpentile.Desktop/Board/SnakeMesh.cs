@@ -31,8 +31,9 @@ public sealed unsafe class SnakeMesh : IDisposable
     public SnakeMesh(int maxRings, int maxEllipsoids)
     {
         this.maxRings = maxRings;
-        maxVertices = maxRings * Sides + maxEllipsoids * SphereVertices;
-        maxIndices = (maxRings - 1) * Sides * 6 + maxEllipsoids * SphereIndices;
+        // The body's rings, its flat shadow band, and the ellipsoids.
+        maxVertices = maxRings * (Sides + 2) + maxEllipsoids * SphereVertices;
+        maxIndices = (maxRings - 1) * (Sides + 1) * 6 + maxEllipsoids * SphereIndices;
         mesh = new Mesh(maxVertices, maxIndices / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -91,6 +92,39 @@ public sealed unsafe class SnakeMesh : IDisposable
             }
         }
         vertexCount += Sides;
+        ringCount++;
+    }
+
+    /// <summary>
+    /// Adds one cross-section of a flat band lying in the plane z = <paramref name="centre"/>.Z (sections join in
+    /// the order added, until <see cref="EndTube"/>): the snake's shadow on the tiles.
+    /// </summary>
+    public void AddBandSection(Vector3 centre, Vector3 side, float halfWidth, Vector3 normal, Color colour)
+    {
+        if (vertexCount + 2 > maxVertices || indexCount + 6 > maxIndices)
+        {
+            return;
+        }
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<Color>();
+        var start = vertexCount;
+        vertices[start] = centre - side * halfWidth;
+        vertices[start + 1] = centre + side * halfWidth;
+        normals[start] = normals[start + 1] = normal;
+        colors[start] = colors[start + 1] = colour;
+        if (ringCount > 0)
+        {
+            var indices = mesh.IndicesAs<ushort>();
+            var a = (ushort)(start - 2);
+            indices[indexCount++] = a;
+            indices[indexCount++] = (ushort)start;
+            indices[indexCount++] = (ushort)(a + 1);
+            indices[indexCount++] = (ushort)(a + 1);
+            indices[indexCount++] = (ushort)start;
+            indices[indexCount++] = (ushort)(start + 1);
+        }
+        vertexCount += 2;
         ringCount++;
     }
 

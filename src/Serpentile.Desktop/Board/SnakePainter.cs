@@ -28,8 +28,9 @@ public sealed class SnakePainter : IDisposable
     private static readonly Color Pupil = new(30, 30, 40, 255);
     private static readonly Color ShadowColour = new(40, 30, 20, 70);
 
-    /// <summary>The snake pressed flat onto the tiles, a little down and right of the light, is its shadow.</summary>
-    private static readonly Matrix4x4 Shadow = Matrix4x4.CreateScale(1f, 1f, 0.04f) * Matrix4x4.CreateTranslation(0.08f, -0.1f, -0.006f);
+    /// <summary>Where the shadow falls: on the tiles, a little down and right of the body, away from the light.</summary>
+    private static readonly Vector3 ShadowShift = new(0.1f, -0.14f, 0f);
+    private const float ShadowDepth = -0.012f;
 
     private readonly ShadedShapes shapes;
 
@@ -94,10 +95,10 @@ public sealed class SnakePainter : IDisposable
         var forward = HeadDirection(slot, sampleCount);
         var mesh = meshes[slot * 2 + frameParity];
         mesh.Begin();
+        // The shadow goes first: drawn translucent under the body, the body then covers it where they meet.
+        AddShadow(mesh, sampleCount, forward, size);
         AddBody(mesh, look, sampleCount, size);
         var head = AddHead(mesh, samples[0], forward, look, size);
-        // The shadow is cast by the body and the head; eyes and markings add nothing to it.
-        var shadowed = mesh.TriangleCount;
         AddFace(mesh, head, forward, look, size);
         if (look.Pattern == SnakePattern.Spots)
         {
@@ -109,7 +110,6 @@ public sealed class SnakePainter : IDisposable
         }
         if (mesh.Finish())
         {
-            shapes.DrawMesh(mesh.Prefix(shadowed), Shadow, ShadowColour);
             shapes.DrawMesh(mesh.Prefix(mesh.TriangleCount), Matrix4x4.Identity, White);
         }
     }
@@ -178,6 +178,26 @@ public sealed class SnakePainter : IDisposable
             }
         }
         return facing[slot];
+    }
+
+    /// <summary>A soft dark band under the body on the tiles, widest under the head.</summary>
+    private void AddShadow(SnakeMesh mesh, int sampleCount, Vector3 forward, float size)
+    {
+        var total = MathF.Max(lengths[sampleCount - 1], 1e-3f);
+        for (var i = 0; i < sampleCount; i++)
+        {
+            var tangent = i == 0 ? samples[0] - samples[1] : samples[i - 1] - samples[i];
+            tangent.Z = 0f;
+            tangent = tangent.LengthSquared() > 1e-8f ? Vector3.Normalize(tangent) : forward;
+            var side = new Vector3(-tangent.Y, tangent.X, 0f);
+            var along = lengths[i] / total;
+            var halfWidth = size * (HeadRadius + (TailRadius - HeadRadius) * along) * 1.2f;
+            var at = new Vector3(samples[i].X, samples[i].Y, ShadowDepth) + ShadowShift;
+            mesh.AddBandSection(at, side, halfWidth, LevelView.BoardNormal, ShadowColour);
+        }
+        mesh.EndTube();
+        var head = new Vector3(samples[0].X, samples[0].Y, ShadowDepth) + ShadowShift + forward * (0.04f * size);
+        mesh.AddEllipsoid(head, Quaternion.Identity, new Vector3(HeadRadius * 1.1f * size, HeadRadius * 1.1f * size, 0.002f), ShadowColour, small: true);
     }
 
     private void AddBody(SnakeMesh mesh, SnakeLook look, int sampleCount, float size)

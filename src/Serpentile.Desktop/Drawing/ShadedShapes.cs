@@ -55,7 +55,8 @@ public sealed unsafe class ShadedShapes : IDisposable
             float shine = h * 0.25;
             float r = 1.0 - max(dot(normal, toEye), 0.0);
             float rim = r * r * r * 0.12;
-            vec3 lit = base.rgb * (0.30 + 0.25 * sky + 0.55 * sun) + vec3(shine + rim);
+            // Translucent things (shadows, glows) get little of the shine, or a shadow would turn pale.
+            vec3 lit = base.rgb * (0.30 + 0.25 * sky + 0.55 * sun) + vec3(shine + rim) * base.a * base.a;
             finalColor = vec4(lit, base.a);
         }
         """;

@@ -157,6 +157,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
             stats?.PhaseDone(2);
             startup?.FrameDrawn(Console.Out);
+            stats?.FrameDone();
             if (last)
             {
                 break;

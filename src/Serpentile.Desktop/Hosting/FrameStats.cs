@@ -5,12 +5,16 @@ using Raylib_cs;
 namespace Serpentile.Desktop.Hosting;
 
 /// <summary>
-/// Frame time and managed allocation per frame, counted after a warm-up so that loading is left out; then, in
-/// the same window, as many frames of an empty raylib window (clear and swap only) for comparison.
+/// Frame time and managed allocation per frame, counted after a warm-up so that loading is left out; and, in
+/// the same window, blocks of frames of an empty raylib window (clear and swap only) taken turn about with the
+/// game's frames, so that both see the same load on the machine.
 /// </summary>
 public sealed class FrameStats
 {
     public const int WarmUpFrames = 60;
+
+    /// <summary>Game frames between two blocks of as many empty frames.</summary>
+    public const int Block = 10;
 
     private readonly Stopwatch clock = new();
     private long allocatedAtStart;
@@ -18,6 +22,8 @@ public sealed class FrameStats
     private int lastFrame;
     private long phaseStart;
     private readonly long[] phaseTicks = new long[3];
+    private long emptyTicks;
+    private int emptyFrames;
 
     public void FrameStarted(int frame)
     {
@@ -29,6 +35,29 @@ public sealed class FrameStats
         }
         lastFrame = frame;
         phaseStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>After a game frame: every <see cref="Block"/> measured frames, runs and times as many empty ones.</summary>
+    public void FrameDone()
+    {
+        if (firstFrame == 0 || (lastFrame - firstFrame + 1) % Block != 0)
+        {
+            return;
+        }
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < Block && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            emptyFrames++;
+        }
+        emptyTicks += Stopwatch.GetTimestamp() - start;
+        // The empty frames are not the game's: their time and memory stay out of its figures.
+        allocatedAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        clock.Start();
     }
 
     /// <summary>Ends a part of the frame: 0 the engine frame, 1 handing the drawing to raylib, 2 finishing and showing it.</summary>
@@ -58,25 +87,13 @@ public sealed class FrameStats
         double Milliseconds(int phase) => phaseTicks[phase] * 1000.0 / Stopwatch.Frequency / frames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: per frame, engine {Milliseconds(0):F3} ms, drawing {Milliseconds(1):F3} ms, finishing and showing {Milliseconds(2):F3} ms"));
-        var empty = EmptyWindowSeconds(frames);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stats: frame time {seconds * 1000 / frames:F3} ms; empty window of the same size {empty * 1000 / frames:F3} ms; ratio {seconds / empty:F2}"));
-    }
-
-    /// <summary>Times <paramref name="frames"/> frames that only clear the window, after a warm-up of their own.</summary>
-    private static double EmptyWindowSeconds(int frames)
-    {
-        var clock = new Stopwatch();
-        for (var i = -WarmUpFrames; i < frames && !Raylib.WindowShouldClose(); i++)
+        if (emptyFrames == 0)
         {
-            if (i == 0)
-            {
-                clock.Start();
-            }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.EndDrawing();
+            return;
         }
-        return clock.Elapsed.TotalSeconds;
+        var game = seconds * 1000 / frames;
+        var empty = emptyTicks * 1000.0 / Stopwatch.Frequency / emptyFrames;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stats: frame time {game:F3} ms; empty window of the same size, in turns with it, {empty:F3} ms ({emptyFrames} frames); ratio {game / empty:F2}"));
     }
 }
