@@ -94,6 +94,6 @@ public sealed class FrameStats
         var game = seconds * 1000 / frames;
         var empty = emptyTicks * 1000.0 / Stopwatch.Frequency / emptyFrames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stats: frame time {game:F3} ms; empty window of the same size, in turns with it, {empty:F3} ms ({emptyFrames} frames); ratio {game / empty:F2}"));
+            $"stats: frame time {game:F3} ms; empty window of the same size {empty:F3} ms; ratio {game / empty:F2} (empty frames in blocks of {Block} taken in turns with the game's, {emptyFrames} in all)"));
     }
 }
