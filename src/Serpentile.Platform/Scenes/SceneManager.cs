@@ -68,17 +68,17 @@ public sealed class SceneManager
         if (!anySceneLoaded)
         {
             anySceneLoaded = true;
-            BeforeFirstSceneLoad?.Invoke();
+            world.RaiseGuarded(BeforeFirstSceneLoad, nameof(BeforeFirstSceneLoad));
         }
         pending = null;
         var old = ActiveScene;
-        SceneUnloading?.Invoke(old);
+        world.RaiseGuarded(SceneUnloading, old, nameof(SceneUnloading));
         world.DestroySceneObjects(old);
         old.IsLoaded = false;
         var scene = new Scene(load.Index, load.Definition.Name);
         ActiveScene = scene;
         world.BuildScene(scene, load.Definition);
         scene.IsLoaded = true;
-        SceneLoaded?.Invoke(scene);
+        world.RaiseGuarded(SceneLoaded, scene, nameof(SceneLoaded));
     }
 }

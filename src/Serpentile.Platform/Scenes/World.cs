@@ -125,7 +125,7 @@ public sealed class World
 
     private void DeliverNativeMessages()
     {
-        BeforeFrame?.Invoke();
+        RaiseGuarded(BeforeFrame, nameof(BeforeFrame));
         while (NativeMessages.TryDequeue(out var message))
         {
             var target = Find(message.ObjectName);
@@ -501,6 +501,50 @@ public sealed class World
         {
             ReportException(c, callback, e);
         }
+    }
+
+    /// <summary>Calls each handler of an engine event on its own: one that throws is logged and the others still run.</summary>
+    internal void RaiseGuarded(Action? handlers, string eventName)
+    {
+        if (handlers is null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(handler, eventName, e);
+            }
+        }
+    }
+
+    internal void RaiseGuarded<T>(Action<T>? handlers, T argument, string eventName)
+    {
+        if (handlers is null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(argument);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(handler, eventName, e);
+            }
+        }
+    }
+
+    private void ReportHandlerException(Delegate handler, string eventName, Exception e)
+    {
+        if (handler.Target is Component c)
+        {
+            ReportException(c, eventName, e);
+            return;
+        }
+        ExceptionCount++;
+        Log.Write($"Exception in {handler.Method.DeclaringType?.Name}.{eventName}: {e.GetType().Name}: {e.Message}");
     }
 
     internal void ReportException(Component c, string callback, Exception e)

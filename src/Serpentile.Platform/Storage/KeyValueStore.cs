@@ -37,6 +37,12 @@ public sealed class KeyValueStore
     /// <summary>The problem of the last write, or null when it reached the disk.</summary>
     public string? LastWriteError { get; private set; }
 
+    /// <summary>How many problems the store has reported since it opened; the game's screen watches it to show them.</summary>
+    public int ReportCount { get; private set; }
+
+    /// <summary>The text of the last problem reported, or null.</summary>
+    public string? LastReport { get; private set; }
+
     /// <summary>
     /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Never throws for a missing,
     /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty.
@@ -52,7 +58,9 @@ public sealed class KeyValueStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            report($"Cannot create the data folder {directory}: {exception.Message}. Progress is kept in memory only.");
+            // Every write would fail the same way: this is the streak's one report.
+            store.LastWriteError = exception.Message;
+            store.Report($"Cannot create the data folder {directory}: {exception.Message}. Progress is kept in memory only.");
             return store;
         }
         store.RemoveLeftoverTemporaryFile();
@@ -127,6 +135,13 @@ public sealed class KeyValueStore
         Save();
     }
 
+    private void Report(string problem)
+    {
+        ReportCount++;
+        LastReport = problem;
+        report(problem);
+    }
+
     private void RemoveLeftoverTemporaryFile()
     {
         try
@@ -180,10 +195,10 @@ public sealed class KeyValueStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            report($"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({exception.Message}); starting fresh.");
+            Report($"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({exception.Message}); starting fresh.");
             return;
         }
-        report($"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
+        Report($"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
     }
 
     private void Save()
@@ -207,7 +222,7 @@ public sealed class KeyValueStore
             // One report per streak of failures: a full disk would otherwise report on every change.
             if (LastWriteError is null)
             {
-                report($"Cannot save progress to {FilePath}: {exception.Message}. Values are kept in memory and saved with the next change that succeeds.");
+                Report($"Cannot save progress to {FilePath}: {exception.Message}. Values are kept in memory and saved with the next change that succeeds.");
             }
             LastWriteError = exception.Message;
             return;

@@ -29,7 +29,7 @@ public static class GameBuild
 
     /// <summary>
     /// Readies a new world for the game: the effects mixer, the ad kit's templates and its start-up hook (which
-    /// runs right before the first scene loads), the build list and the first scene (the menu, or
+    /// runs right before the first scene loads), the on-screen notice of saved-progress problems, the build list and the first scene (the menu, or
     /// <paramref name="firstScene"/>), which loads at the end of the next frame. <paramref name="contentRoot"/>
     /// replaces the shipped content folder for the ad configuration; <paramref name="adjustAdSettings"/> changes
     /// the ad settings as loaded (the desktop's channel option).
@@ -39,6 +39,7 @@ public static class GameBuild
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
         ZibInit.Install(world, contentRoot, adjustAdSettings);
+        StoreProblemNotice.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);
     }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Serpentile.Platform.Rendering;
+using Serpentile.Platform.Scenes;
+using Serpentile.Platform.Storage;
+using Serpentile.Platform.UI;
+
+namespace Serpentile.Flow;
+
+/// <summary>
+/// Tells the player, on screen, when saved progress cannot be written or read (a full disk, a read-only data folder,
+/// a damaged file): a strip at the top of every screen for a few seconds, once for each problem the store reports,
+/// while the game goes on. Lives across scenes on a canvas of its own above the game and the ad kit.
+/// </summary>
+public sealed class StoreProblemNotice : Component
+{
+    public const string ObjectName = "StoreProblemNotice";
+
+    /// <summary>Above the ad kit's tools canvas, so that no panel hides it.</summary>
+    public const int SortingOrder = 1100;
+
+    /// <summary>Real seconds the notice stays up.</summary>
+    public const float ShowSeconds = 5f;
+
+    public const string CannotSave = "进度保存失败，游戏继续。";
+
+    public const string CannotRead = "进度读取失败，重新开始。";
+
+    /// <summary>The strip that shows and hides.</summary>
+    public GameObject? strip;
+
+    public Text? title;
+
+    /// <summary>The store's own words, for the player who wants to know why.</summary>
+    public Text? detail;
+
+    private KeyValueStore? watched;
+    private int shownReports;
+    private float shownFor;
+
+    public bool IsShowing => strip is { ActiveSelf: true };
+
+    /// <summary>Builds the notice's canvas, hidden, and keeps it alive across scenes.</summary>
+    public static StoreProblemNotice Create(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var canvas = UiBuilder.Canvas(world, ObjectName, SortingOrder);
+        var root = canvas.GameObject;
+        var strip = UiBuilder.Element(world, "Strip", root, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 190)).GameObject;
+        // A notice, not a dialog: the buttons under it keep working.
+        UiBuilder.Picture(strip, null, GameColors.Overlay, roundness: 0.3f, raycastTarget: false);
+        var title = UiBuilder.Label(world, "Title", strip, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(940, 70), "", 48, GameColors.Error);
+        var detail = UiBuilder.Label(world, "Detail", strip, new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(940, 90), "", 24, GameColors.LightText);
+        strip.SetActive(false);
+        var notice = root.AddComponent<StoreProblemNotice>();
+        notice.strip = strip;
+        notice.title = title;
+        notice.detail = detail;
+        world.DontDestroyOnLoad(root);
+        return notice;
+    }
+
+    protected override void Update()
+    {
+        var store = World.Store;
+        if (!ReferenceEquals(store, watched))
+        {
+            // A store opened later (or replaced) counts its reports from zero.
+            watched = store;
+            shownReports = 0;
+        }
+        if (store.ReportCount != shownReports)
+        {
+            shownReports = store.ReportCount;
+            Show(store);
+            return;
+        }
+        if (IsShowing)
+        {
+            shownFor += World.Time.UnscaledDeltaTime;
+            if (shownFor >= ShowSeconds) strip!.SetActive(false);
+        }
+    }
+
+    private void Show(KeyValueStore store)
+    {
+        if (strip is null) return;
+        // Runs once per reported problem, so the text is built only then.
+        if (title is not null) title.Content = store.LastWriteError is not null ? CannotSave : CannotRead;
+        if (detail is not null) detail.Content = store.LastReport ?? "";
+        shownFor = 0f;
+        strip.SetActive(true);
+    }
+}

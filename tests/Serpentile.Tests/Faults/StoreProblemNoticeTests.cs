@@ -1,0 +1,67 @@
+using Serpentile.Flow;
+using Serpentile.Platform.Storage;
+using Serpentile.Tests.Flow;
+using Serpentile.Tests.Support;
+
+namespace Serpentile.Tests.Faults;
+
+/// <summary>Saved progress that cannot be written or read is told on screen, once for each problem, and play goes on.</summary>
+public sealed class StoreProblemNoticeTests
+{
+    [Fact]
+    public void WritesThatFailAreShownOnceAndTheGameGoesOnUntilTheDiskRecovers()
+    {
+        using var folder = new TemporaryDirectory();
+        var file = folder.Combine(KeyValueStore.DefaultFileName);
+        // A folder where the temporary file must go makes every write fail, even for root.
+        var blocker = Directory.CreateDirectory(file + ".tmp");
+        using var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }));
+        var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
+        Assert.False(notice.IsShowing);
+
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(1);
+        game.Step();
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(StoreProblemNotice.CannotSave, notice.title!.Content);
+        Assert.Contains(file, notice.detail!.Content);
+        Assert.Equal(1, game.Store.GetInt("lastplayedlevel"));
+        game.StepSeconds(StoreProblemNotice.ShowSeconds + 0.5f);
+        Assert.False(notice.IsShowing);
+
+        // More failing writes in the same streak: the player has been told already.
+        game.Click(LevelScreen.HomeButtonName);
+        game.StepUntilScene(0);
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(1);
+        game.Step(3);
+        Assert.False(notice.IsShowing);
+        Assert.Equal(1, game.Store.ReportCount);
+
+        blocker.Delete();
+        game.Click(LevelScreen.RestartButtonName);
+        game.StepUntilScene(1);
+        game.Step(3);
+        Assert.False(notice.IsShowing);
+        Assert.Null(game.Store.LastWriteError);
+        Assert.Equal(1, KeyValueStore.Open(folder.Path, _ => { }).GetInt("lastplayedlevel"));
+        Assert.Equal(0, game.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void ADamagedFileIsShownAsProgressThatCouldNotBeRead()
+    {
+        using var folder = new TemporaryDirectory();
+        folder.WriteFile(KeyValueStore.DefaultFileName, "{\"ints\":{\"Level\":");
+        using var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }));
+        var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(StoreProblemNotice.CannotRead, notice.title!.Content);
+        Assert.Contains("damaged", notice.detail!.Content);
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(1);
+        Assert.Equal(0, game.World.ExceptionCount);
+    }
+}
