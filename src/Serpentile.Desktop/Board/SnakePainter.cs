@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Drawing;
 using Serpentile.Game;
+using Serpentile.Platform.Animation;
 
 namespace Serpentile.Desktop.Board;
 
@@ -84,12 +85,7 @@ public sealed class SnakePainter : IDisposable
                 return;
             }
         }
-        var shake = Vector3.Zero;
-        if (snake.anim is { } animator && animator.GetBool(SnakeClass.HitParameter))
-        {
-            var since = (float)(time - animator.LastSetTime);
-            shake = new Vector3(MathF.Sin(since * 80f), MathF.Cos(since * 60f) * 0.4f, 0f) * 0.07f;
-        }
+        var shake = Shake(snake.anim, time);
 
         var sampleCount = Sample(count, shake);
         var forward = HeadDirection(slot, sampleCount);
@@ -112,6 +108,17 @@ public sealed class SnakePainter : IDisposable
         {
             shapes.DrawMesh(mesh.Prefix(mesh.TriangleCount), Matrix4x4.Identity, White);
         }
+    }
+
+    /// <summary>The bump: while the rig's "Hit" parameter is up the whole snake trembles sideways, from the moment it went up.</summary>
+    public static Vector3 Shake(Animator? animator, float time)
+    {
+        if (animator is null || !animator.GetBool(SnakeClass.HitParameter))
+        {
+            return Vector3.Zero;
+        }
+        var since = (float)(time - animator.LastSetTime);
+        return new Vector3(MathF.Sin(since * 80f + 0.6f), MathF.Cos(since * 60f) * 0.4f, 0f) * 0.07f;
     }
 
     private static bool SelectedKind(int kind) => kind switch
