@@ -5,18 +5,30 @@ using Serpentile.Benchmarks;
 // Usage: dotnet run -c Release --project bench/Serpentile.Benchmarks [-- headless|window|all] [--rounds N]
 //   headless (the default): frame cost and level load (BenchmarkDotNet, in this process), the solver over every level;
 //   window: start-up, drawing against an empty window, peak memory while playing; needs a display
-//           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first.
+//           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first;
+//   drag N: only N frames of the stepping drag and their mean, a steady load to attach a profiler to.
 string what = "headless";
 int rounds = 5;
+int dragFrames = 0;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] is "headless" or "window" or "all") what = args[i];
+    else if (args[i] == "drag" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var frames) && frames > 0) dragFrames = frames;
     else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) rounds = n;
     else
     {
-        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all] [--rounds N]");
+        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|drag N] [--rounds N]");
         return 2;
     }
+}
+
+if (dragFrames > 0)
+{
+    var drag = ShippedLevelDrag.Stepping();
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    for (int i = 0; i < dragFrames; i++) drag.RunFrame();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{dragFrames} frames of the stepping drag: {clock.Elapsed.TotalMicroseconds / dragFrames:F1} µs per frame, {drag.Steps} steps"));
+    return 0;
 }
 
 var figures = new List<Figure>();
