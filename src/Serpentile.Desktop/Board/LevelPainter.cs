@@ -28,24 +28,26 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         framing.Update(world, View);
     }
 
-    /// <summary>The sky and the still board, from the cached picture (redrawn first when it is out of date).</summary>
+    /// <summary>The sky and the still board, from the kept picture (drawn anew and kept when it is out of date).</summary>
     public void DrawStill(World world, Camera camera)
     {
         var o = camera.GameObject;
-        if (!still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation))
+        if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation))
         {
-            var (width, height) = still.BeginRedraw(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
-            Backdrop.Draw(Theme, width, height);
-            CameraPass.Begin(camera, (float)width / height);
-            shapes.SetViewer(o.Position);
-            shapes.SetLight(TowardsLight, LevelView.BoardNormal);
-            board.Draw(View, Theme);
-            CameraPass.End();
-            StaticLayer.EndRedraw();
+            // Clearing empties the depth buffer too, for what is drawn over the picture.
+            Raylib_cs.Raylib.ClearBackground(Theme.SkyBottom);
+            still.Draw();
+            return;
         }
-        // Clearing empties the depth buffer too, for what is drawn over the picture.
-        Raylib_cs.Raylib.ClearBackground(Theme.SkyBottom);
-        still.Draw();
+        still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+        Backdrop.Draw(Theme, world.ScreenWidth, world.ScreenHeight);
+        CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
+        shapes.SetViewer(o.Position);
+        shapes.SetLight(TowardsLight, LevelView.BoardNormal);
+        board.Draw(View, Theme);
+        CameraPass.End();
+        still.Capture();
+        // This frame keeps the board's depth, so nothing else needs clearing.
     }
 
     /// <summary>Inside the camera pass: the board's moving parts.</summary>

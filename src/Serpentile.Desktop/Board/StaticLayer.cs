@@ -4,16 +4,14 @@ using Raylib_cs;
 namespace Serpentile.Desktop.Board;
 
 /// <summary>
-/// A picture of what does not move (the sky and the board), drawn at twice the window's size whenever the
-/// scene, the window size or the camera changed, and otherwise laid down each frame with one textured quad:
-/// a software renderer would spend most of the frame redrawing the same tiles. The double size smooths the
-/// edges, as the window's own multisampling does not reach into an off-screen picture.
+/// A picture of what does not move (the sky and the board). When the scene, the window size or the camera
+/// changed, it is drawn straight into the window, with the window's own multisampling, and read back once;
+/// every other frame lays it down with one textured quad, pixel for pixel: a software renderer would spend
+/// most of the frame redrawing the same tiles.
 /// </summary>
 public sealed class StaticLayer : IDisposable
 {
-    public const int Supersampling = 2;
-
-    private RenderTexture2D target;
+    private Texture2D texture;
     private bool loaded;
     private int width;
     private int height;
@@ -24,31 +22,46 @@ public sealed class StaticLayer : IDisposable
     public bool IsCurrent(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation) =>
         loaded && generation == sceneGeneration && width == screenWidth && height == screenHeight && position == cameraPosition && rotation == cameraRotation;
 
-    /// <summary>Starts drawing into the picture; returns its size in pixels. End with <see cref="EndRedraw"/>.</summary>
-    public (int Width, int Height) BeginRedraw(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation)
-    {
-        if (!loaded || width != screenWidth || height != screenHeight)
-        {
-            if (loaded)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
-            target = Raylib.LoadRenderTexture(screenWidth * Supersampling, screenHeight * Supersampling);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            loaded = true;
-        }
+    public void Remember(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation) =>
         (generation, width, height, cameraPosition, cameraRotation) = (sceneGeneration, screenWidth, screenHeight, position, rotation);
-        Raylib.BeginTextureMode(target);
-        return (screenWidth * Supersampling, screenHeight * Supersampling);
+
+    /// <summary>Keeps what the window shows now as the picture; call right after drawing the still parts.</summary>
+    public void Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (loaded && (texture.Width != image.Width || texture.Height != image.Height))
+            {
+                Raylib.UnloadTexture(texture);
+                loaded = false;
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (!loaded)
+            {
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(texture, TextureFilter.Point);
+                loaded = true;
+            }
+            else
+            {
+                unsafe
+                {
+                    Raylib.UpdateTexture(texture, image.Data);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
-    public static void EndRedraw() => Raylib.EndTextureMode();
-
-    /// <summary>Lays the picture over the whole window (render textures are stored upside down).</summary>
+    /// <summary>Lays the picture over the whole window.</summary>
     public void Draw()
     {
-        var texture = target.Texture;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -57,7 +70,7 @@ public sealed class StaticLayer : IDisposable
         if (loaded)
         {
             loaded = false;
-            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadTexture(texture);
         }
     }
 }
