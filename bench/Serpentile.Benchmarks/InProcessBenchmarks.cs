@@ -49,8 +49,7 @@ public static class InProcessBenchmarks
 
         figures.Add(LongDrag());
 
-        var loads = BenchmarkRunner.Run<LevelLoadBenchmarks>(config);
-        foreach (var (name, median, bytes) in Results(loads))
+        foreach (var (name, median, bytes) in Results(BenchmarkRunner.Run<LevelLoadBenchmarks>(config)).Concat(Results(BenchmarkRunner.Run<FirstLevelLoadBenchmarks>(config))))
         {
             double milli = median / 1_000_000;
             figures.Add(new Figure(
