@@ -16,7 +16,7 @@ public sealed class BoardFraming
 
     /// <summary>Window fractions kept free for the level screen: top bar, bottom row, each side.</summary>
     public const float TopRoom = 0.15f;
-    public const float BottomRoom = 0.1f;
+    public const float BottomRoom = 0.13f;
     public const float SideRoom = 0.04f;
 
     /// <summary>The depth span drawn above and below the board plane (snakes stand out towards the viewer).</summary>

@@ -109,10 +109,19 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         var (column, row) = Placement(label.Alignment);
         var y = area.Y + (area.Height - layout.Height) * row * 0.5f;
         var color = label.Color.ToRaylib();
+        // Light text gets a soft drop below it, so it reads on a light sky as well.
+        var light = label.Color.R * 0.3f + label.Color.G * 0.59f + label.Color.B * 0.11f > 0.7f;
+        var drop = new Color(30, 24, 40, (int)(90 * label.Color.A));
+        var offset = MathF.Max(1f, MathF.Round(size * 0.05f));
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var x = area.X + (area.Width - layout.Widths[i]) * column * 0.5f;
-            text.Draw(layout.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (light)
+            {
+                text.Draw(layout.Lines[i], at + new Vector2(0, offset), size, drop);
+            }
+            text.Draw(layout.Lines[i], at, size, color);
             y += size * TextLayout.LineSpacing;
         }
     }
