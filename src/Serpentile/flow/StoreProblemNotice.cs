@@ -8,7 +8,7 @@ namespace Serpentile.Flow;
 
 /// <summary>
 /// Tells the player, on screen, when saved progress cannot be written or read (a full disk, a read-only data folder,
-/// a damaged file): a strip at the top of every screen for a few seconds, once for each problem the store reports,
+/// a damaged file): a strip under the top bar of every screen for a few seconds, once for each problem the store reports,
 /// while the game goes on. Lives across scenes on a canvas of its own above the game and the ad kit.
 /// </summary>
 public sealed class StoreProblemNotice : Component
@@ -45,7 +45,7 @@ public sealed class StoreProblemNotice : Component
         ArgumentNullException.ThrowIfNull(world);
         var canvas = UiBuilder.Canvas(world, ObjectName, SortingOrder);
         var root = canvas.GameObject;
-        var strip = UiBuilder.Element(world, "Strip", root, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 190)).GameObject;
+        var strip = UiBuilder.Element(world, "Strip", root, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(1000, 190)).GameObject;
         // A notice, not a dialog: the buttons under it keep working.
         UiBuilder.Picture(strip, null, GameColors.Overlay, roundness: 0.3f, raycastTarget: false);
         var title = UiBuilder.Label(world, "Title", strip, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(940, 70), "", 48, GameColors.Error);
