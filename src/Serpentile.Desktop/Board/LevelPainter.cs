@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Serpentile.Desktop.Drawing;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
@@ -35,7 +36,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation))
         {
             // Clearing empties the depth buffer too, for what is drawn over the picture.
-            Raylib_cs.Raylib.ClearBackground(Theme.SkyBottom);
+            Raylib.ClearBackground(Theme.SkyBottom);
             still.Draw();
             return;
         }
@@ -61,10 +62,15 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     {
         snakes.BeginFrame();
         var time = (float)world.Time.Time;
+        // The camera pass culls nothing, but a snake's mesh is closed and wound one way: its inner half, which
+        // only ever lies behind its outer one, can go. A software renderer then shades about half as much.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         foreach (var snake in View.Snakes)
         {
             snakes.Draw(snake, View.Min, View.Max, time);
         }
+        Rlgl.DisableBackfaceCulling();
     }
 
     public void DrawOverlay(World world, Camera camera)

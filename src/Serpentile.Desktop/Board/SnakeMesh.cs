@@ -83,12 +83,13 @@ public sealed unsafe class SnakeMesh : IDisposable
                 var b = (ushort)(previous + (i + 1) % Sides);
                 var c = (ushort)(a + Sides);
                 var d = (ushort)(b + Sides);
+                // Wound like the ellipsoids, outside facing out, so the snake pass can cull the inside.
                 indices[indexCount++] = a;
-                indices[indexCount++] = c;
-                indices[indexCount++] = b;
                 indices[indexCount++] = b;
                 indices[indexCount++] = c;
+                indices[indexCount++] = b;
                 indices[indexCount++] = d;
+                indices[indexCount++] = c;
             }
         }
         vertexCount += Sides;
@@ -118,11 +119,11 @@ public sealed unsafe class SnakeMesh : IDisposable
             var indices = mesh.IndicesAs<ushort>();
             var a = (ushort)(start - 2);
             indices[indexCount++] = a;
-            indices[indexCount++] = (ushort)start;
-            indices[indexCount++] = (ushort)(a + 1);
             indices[indexCount++] = (ushort)(a + 1);
             indices[indexCount++] = (ushort)start;
+            indices[indexCount++] = (ushort)(a + 1);
             indices[indexCount++] = (ushort)(start + 1);
+            indices[indexCount++] = (ushort)start;
         }
         vertexCount += 2;
         ringCount++;
