@@ -256,6 +256,12 @@ public sealed class World
             {
                 definition.Build(this, scene);
             }
+            catch (Exception e)
+            {
+                // What was built so far stays: a half scene is better than a frame loop that stops.
+                ExceptionCount++;
+                Log.Write($"Exception while building scene '{definition.Name}': {e.GetType().Name}: {e.Message}");
+            }
             finally
             {
                 constructingScene = null;

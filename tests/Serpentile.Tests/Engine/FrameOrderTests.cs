@@ -198,4 +198,24 @@ public class FrameOrderTests
         Assert.Equal(1, world.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(["Menu", "Level1"], loaded);
     }
+
+    [Fact]
+    public void ASceneWhoseBuildThrowsIsLoggedAndTheFrameLoopGoesOn()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        world.Scenes.SetBuildList([
+            new SceneDefinition("Broken", (w, _) =>
+            {
+                w.CreateObject("BuiltBeforeTheFault");
+                throw new InvalidOperationException("no such tile");
+            }),
+        ]);
+        world.Scenes.LoadScene(0);
+        host.Step(2);
+        Assert.Equal("Broken", world.Scenes.ActiveScene.Name);
+        Assert.NotNull(world.Find("BuiltBeforeTheFault"));
+        Assert.Equal(1, world.ExceptionCount);
+        Assert.Contains("Exception while building scene 'Broken': InvalidOperationException: no such tile", world.Log.Lines());
+    }
 }

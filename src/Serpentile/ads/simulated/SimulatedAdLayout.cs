@@ -39,38 +39,38 @@ public static class SimulatedAdLayout
                 return new ScreenRect(0, 0, w, h);
             case SimulatedAdKind.Interstitial or SimulatedAdKind.NativeInterstitial or SimulatedAdKind.WaterfallInterstitial
                 or SimulatedAdKind.SpecialAd:
-            {
-                var cardWidth = MathF.Min(w * 0.86f, h * 0.62f);
-                var cardHeight = MathF.Min(cardWidth * 1.3f, h * 0.8f);
-                return Centered(w, h, cardWidth, cardHeight, h * 0.5f);
-            }
+                {
+                    var cardWidth = MathF.Min(w * 0.86f, h * 0.62f);
+                    var cardHeight = MathF.Min(cardWidth * 1.3f, h * 0.8f);
+                    return Centered(w, h, cardWidth, cardHeight, h * 0.5f);
+                }
             case SimulatedAdKind.QuitDialog:
-            {
-                var cardWidth = MathF.Min(w * 0.8f, h * 0.5f);
-                return Centered(w, h, cardWidth, cardWidth * 0.55f, h * 0.5f);
-            }
+                {
+                    var cardWidth = MathF.Min(w * 0.8f, h * 0.5f);
+                    return Centered(w, h, cardWidth, cardWidth * 0.55f, h * 0.5f);
+                }
             case SimulatedAdKind.NativePatch or SimulatedAdKind.WaterfallPatch:
-            {
-                var width = MathF.Min(w * 0.7f, h * 0.4f);
-                var height = width * 0.45f;
-                return Centered(w, h, width, height, h * 0.82f - height * 0.5f);
-            }
+                {
+                    var width = MathF.Min(w * 0.7f, h * 0.4f);
+                    var height = width * 0.45f;
+                    return Centered(w, h, width, height, h * 0.82f - height * 0.5f);
+                }
             case SimulatedAdKind.FloatIcon:
-            {
-                var side = Math.Min(w, h) * 0.16f;
-                return new ScreenRect(w - side - 12f * scale, h * 0.55f, side, side);
-            }
+                {
+                    var side = Math.Min(w, h) * 0.16f;
+                    return new ScreenRect(w - side - 12f * scale, h * 0.55f, side, side);
+                }
             case SimulatedAdKind.Toast:
-            {
-                var height = MathF.Max(40f, 100f * scale);
-                return Centered(w, h, w * 0.8f, height, h * 0.22f);
-            }
+                {
+                    var height = MathF.Max(40f, 100f * scale);
+                    return Centered(w, h, w * 0.8f, height, h * 0.22f);
+                }
             default:
-            {
-                var height = MathF.Max(56f, 150f * scale);
-                var width = MathF.Min(w * 0.96f, 1000f * scale);
-                return new ScreenRect((w - width) * 0.5f, height * BannerIndex(ad, sdk), width, height);
-            }
+                {
+                    var height = MathF.Max(56f, 150f * scale);
+                    var width = MathF.Min(w * 0.96f, 1000f * scale);
+                    return new ScreenRect((w - width) * 0.5f, height * BannerIndex(ad, sdk), width, height);
+                }
         }
     }
 
@@ -81,26 +81,26 @@ public static class SimulatedAdLayout
         switch (control)
         {
             case SimulatedAdControl.Close:
-            {
-                var side = MathF.Max(36f, 80f * scale);
-                if (!ad.IsModal) side = MathF.Min(side, frame.Height * 0.6f);
-                var inset = side * 0.25f;
-                return new ScreenRect(frame.X + frame.Width - side - inset, frame.Y + frame.Height - side - inset, side, side);
-            }
+                {
+                    var side = MathF.Max(36f, 80f * scale);
+                    if (!ad.IsModal) side = MathF.Min(side, frame.Height * 0.6f);
+                    var inset = side * 0.25f;
+                    return new ScreenRect(frame.X + frame.Width - side - inset, frame.Y + frame.Height - side - inset, side, side);
+                }
             case SimulatedAdControl.Fail:
-            {
-                var width = MathF.Max(140f, 300f * scale);
-                var height = MathF.Max(44f, 110f * scale);
-                return new ScreenRect(frame.X + 40f * scale, frame.Y + 60f * scale, width, height);
-            }
+                {
+                    var width = MathF.Max(140f, 300f * scale);
+                    var height = MathF.Max(44f, 110f * scale);
+                    return new ScreenRect(frame.X + 40f * scale, frame.Y + 60f * scale, width, height);
+                }
             case SimulatedAdControl.Quit or SimulatedAdControl.Stay:
-            {
-                var gap = frame.Width * 0.06f;
-                var width = (frame.Width - gap * 3f) * 0.5f;
-                var height = frame.Height * 0.28f;
-                var x = control == SimulatedAdControl.Quit ? frame.X + gap : frame.X + gap * 2f + width;
-                return new ScreenRect(x, frame.Y + gap, width, height);
-            }
+                {
+                    var gap = frame.Width * 0.06f;
+                    var width = (frame.Width - gap * 3f) * 0.5f;
+                    var height = frame.Height * 0.28f;
+                    var x = control == SimulatedAdControl.Quit ? frame.X + gap : frame.X + gap * 2f + width;
+                    return new ScreenRect(x, frame.Y + gap, width, height);
+                }
             default:
                 return default;
         }

@@ -112,10 +112,29 @@ public sealed class AdManagerStartupTests : IDisposable
         fixture.Add(new OPPOData { adType = InitAdType.initBanner, adId = "silent", param = 1 });
         fixture.Add(new OPPOData
         {
-            adType = InitAdType.initNativeBanner, adId = "banner", param = 2, showKey = "b", closeKey = "cb",
-            isFirst = false, isInterval = true, interval = 4, stopInterval = true, isPause = true, isCD = true, CDTime = 6,
-            stopCDTime = true, isDealyTime = true, delayTime = 7, isRefresh = true, refreshTime = 20, isRemoveKey = false,
-            removeKey = "authored", isBannerRefreshForScene = true, sceneName = "Level1", testAdId = "t", height = "h",
+            adType = InitAdType.initNativeBanner,
+            adId = "banner",
+            param = 2,
+            showKey = "b",
+            closeKey = "cb",
+            isFirst = false,
+            isInterval = true,
+            interval = 4,
+            stopInterval = true,
+            isPause = true,
+            isCD = true,
+            CDTime = 6,
+            stopCDTime = true,
+            isDealyTime = true,
+            delayTime = 7,
+            isRefresh = true,
+            refreshTime = 20,
+            isRemoveKey = false,
+            removeKey = "authored",
+            isBannerRefreshForScene = true,
+            sceneName = "Level1",
+            testAdId = "t",
+            height = "h",
         });
         fixture.Add(new OPPOData { adType = InitAdType.initInterstitialAd, adId = "ins", param = 3, showKey = "ins", isRemoveKey = true, removeKey = "b" });
 

@@ -240,8 +240,17 @@ public sealed class ShowRuleTests : IDisposable
     {
         fixture.Add(new OPPOData
         {
-            adType = InitAdType.initNativeBanner, adId = "n", param = 6, showKey = "b", closeKey = "cb",
-            isDealyTime = true, delayTime = 5, isCD = true, CDTime = 30, isPause = true, isFirst = false,
+            adType = InitAdType.initNativeBanner,
+            adId = "n",
+            param = 6,
+            showKey = "b",
+            closeKey = "cb",
+            isDealyTime = true,
+            delayTime = 5,
+            isCD = true,
+            CDTime = 30,
+            isPause = true,
+            isFirst = false,
         });
         var manager = fixture.Start();
 
