@@ -49,11 +49,11 @@ internal sealed class SolverBoard
         Start = new ulong[SnakeCount];
         for (var snake = 0; snake < SnakeCount; snake++)
         {
-            var spec = level.Snakes[snake];
-            Kinds[snake] = spec.Kind;
-            Lengths[snake] = spec.Length;
-            directionMask[snake] = (1UL << (2 * (spec.Length - 1))) - 1;
-            Start[snake] = Encode(spec.Cells);
+            var levelSnake = level.Snakes[snake];
+            Kinds[snake] = levelSnake.Kind;
+            Lengths[snake] = levelSnake.Length;
+            directionMask[snake] = (1UL << (2 * (levelSnake.Length - 1))) - 1;
+            Start[snake] = Encode(levelSnake.Cells);
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class BridgeWireTests
         { "initNativeBanner", b => b.InitNativeBanner("NativeBanner2_nb", "o", 6, -1), ["NativeBanner2_nb", "o", 6, -1] },
         { "initNativePatch", b => b.InitNativePatch("np", null, 7, -1), ["np", null, 7, -1] },
         { "initNativeInterstitialAd", b => b.InitNativeInterstitialAd("ni", "", 8, 0), ["ni", "", 8, 0] },
-        { "initSpecAd", b => b.InitSpecAd("spec", "o", 9, -1), ["spec", "o", 9, -1] },
+        { "initSpecAd", b => b.InitSpecAd("special", "o", 9, -1), ["special", "o", 9, -1] },
         { "initFullVideo", b => b.InitFullVideo("fv", null, 10, -1), ["fv", null, 10, -1] },
         { "initWaterFallBannerAd", b => b.InitFallsBanner("wb", 11, -1), ["wb", "", 11, -1] },
         { "initWaterFallInterstitialAd", b => b.InitFallsInterstitial("wi", 12, 1), ["wi", "", 12, 1] },
