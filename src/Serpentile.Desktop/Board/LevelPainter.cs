@@ -18,6 +18,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly HandHintPainter hands = new(sprites);
     private readonly ConfettiBurst confetti = new();
     private readonly StaticLayer still = new();
+    private readonly SnakeRest rest = new();
+    private ulong atRest;
 
     public LevelView View { get; } = new();
 
@@ -29,26 +31,41 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         framing.Update(world, View);
     }
 
-    /// <summary>The sky and the still board, from the kept picture (drawn anew and kept when it is out of date).</summary>
+    /// <summary>
+    /// The sky, the still board and the snakes at rest, from the kept picture (drawn anew and kept when it is out
+    /// of date: a new scene, window size or camera, or a snake that started or stopped moving).
+    /// </summary>
     public void DrawStill(World world, Camera camera)
     {
+        snakes.BeginFrame();
+        atRest = rest.Update(View.Snakes, View.Generation);
         var o = camera.GameObject;
-        if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation))
+        if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest))
         {
-            // Clearing empties the depth buffer too, for what is drawn over the picture.
+            // Clearing empties the depth buffer too; the picture puts back its own.
             Raylib.ClearBackground(Theme.SkyBottom);
             still.Draw();
             return;
         }
-        still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+        still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest);
         Backdrop.Draw(Theme, world.ScreenWidth, world.ScreenHeight);
+        DrawStill3D(world, camera);
+        still.Capture();
+        still.BeginDepth();
+        DrawStill3D(world, camera);
+        still.EndDepth();
+        // The window keeps this frame's own depth, so nothing else needs clearing.
+    }
+
+    private void DrawStill3D(World world, Camera camera)
+    {
+        var o = camera.GameObject;
         CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
         shapes.SetViewer(o.Position);
         shapes.SetLight(TowardsLight, LevelView.BoardNormal);
         board.Draw(View, Theme);
+        DrawSnakes(world, live: false);
         CameraPass.End();
-        still.Capture();
-        // This frame keeps the board's depth, so nothing else needs clearing.
     }
 
     /// <summary>Inside the camera pass: the board's moving parts.</summary>
@@ -58,17 +75,30 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         board.DrawMoving(View, Theme, (float)world.Time.UnscaledTime);
     }
 
+    /// <summary>Inside the camera pass: the snakes not in the still picture, and every head's glow.</summary>
     public void DrawSnakes(World world)
     {
-        snakes.BeginFrame();
+        DrawSnakes(world, live: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        snakes.DrawGlows(View.Snakes, (float)world.Time.Time);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawSnakes(World world, bool live)
+    {
         var time = (float)world.Time.Time;
         // The camera pass culls nothing, but a snake's mesh is closed and wound one way: its inner half, which
         // only ever lies behind its outer one, can go. A software renderer then shades about half as much.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        foreach (var snake in View.Snakes)
+        for (var i = 0; i < View.Snakes.Count; i++)
         {
-            snakes.Draw(snake, View.Min, View.Max, time);
+            var kept = i < SnakeRest.MaxTracked && (atRest >> i & 1) != 0;
+            if (kept != live)
+            {
+                snakes.Draw(View.Snakes[i], View.Min, View.Max, time);
+            }
         }
         Rlgl.DisableBackfaceCulling();
     }

@@ -21,6 +21,7 @@ public sealed class SnakePainter : IDisposable
     private const int MaxNodes = SnakeClass.LastSmoothedNode + 2;
     private const int MaxSamples = MaxNodes * SamplesPerNode + 1;
     private const int MaxEllipsoids = 40;
+    private const int MaxGlows = 16;
     private const float HeadRadius = 0.36f;
     private const float TailRadius = 0.16f;
     private const float FadeDistance = 2.5f;
@@ -37,6 +38,7 @@ public sealed class SnakePainter : IDisposable
 
     /// <summary>Two meshes per kind, used in turn, so a frame never rewrites a buffer the last frame may still be drawing from.</summary>
     private readonly SnakeMesh[] meshes;
+    private readonly SnakeMesh[] glows = [new(2, MaxGlows), new(2, MaxGlows)];
     private readonly Vector3[] nodes = new Vector3[MaxNodes];
     private readonly Vector3[] samples = new Vector3[MaxSamples];
     private readonly float[] lengths = new float[MaxSamples];
@@ -100,9 +102,26 @@ public sealed class SnakePainter : IDisposable
         {
             AddSpots(mesh, look, sampleCount);
         }
-        if (snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+        if (mesh.Finish())
         {
-            AddGlow(mesh, cursor.Position, look, time, SelectedKind(snake.Kind));
+            shapes.DrawMesh(mesh.Prefix(mesh.TriangleCount), Matrix4x4.Identity, White);
+        }
+    }
+
+    /// <summary>
+    /// The pulsing glows under the heads, all in one mesh: they change every frame, so they are drawn live even
+    /// when their snakes come from the still picture, whose depth hides them under the heads.
+    /// </summary>
+    public void DrawGlows(List<SnakeClass> snakes, float time)
+    {
+        var mesh = glows[frameParity];
+        mesh.Begin();
+        foreach (var snake in snakes)
+        {
+            if (snake.GameObject.ActiveInHierarchy && snake.nodes.Count >= 2 && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+            {
+                AddGlow(mesh, cursor.Position, SnakeLook.For(snake.Kind), time, SelectedKind(snake.Kind));
+            }
         }
         if (mesh.Finish())
         {
@@ -321,6 +340,10 @@ public sealed class SnakePainter : IDisposable
     public void Dispose()
     {
         foreach (var mesh in meshes)
+        {
+            mesh.Dispose();
+        }
+        foreach (var mesh in glows)
         {
             mesh.Dispose();
         }

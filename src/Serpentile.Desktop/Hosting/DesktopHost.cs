@@ -108,6 +108,7 @@ public static class DesktopHost
         var input = new RaylibInput();
         var stats = options.Stats ? new FrameStats() : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
+        var drag = options.Drag ? new ScriptedDrag() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             stats?.FrameStarted(frame);
@@ -128,7 +129,11 @@ public static class DesktopHost
             world.ScreenHeight = Raylib.GetScreenHeight();
             // The camera is placed before anything reads the pointer through it.
             renderer.Prepare(world);
-            if (player is null)
+            if (drag is not null)
+            {
+                drag.BeforeFrame(world);
+            }
+            else if (player is null)
             {
                 input.Fill(world.InputSource, world.ScreenHeight);
             }

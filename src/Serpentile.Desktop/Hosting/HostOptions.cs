@@ -21,6 +21,8 @@ public sealed record HostOptions
           --autoplay N         from the saved progress, play N levels with the pointer, then exit
                                (0 when every level was won)
           --headless           run without a window (with --autoplay or --frames)
+          --drag               with --level 265: hold snake 3 and walk it round the free block at the
+                               bottom, a cell every few frames (to measure drawing a moving snake)
           --channel NAME       load the ad slots of this store channel instead of the settings asset's:
                                OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399, or NONE for no ads
           --sdk sim|none       sim (the default): a simulated ad SDK answers the ad kit and shows test ads;
@@ -55,6 +57,9 @@ public sealed record HostOptions
 
     /// <summary>The level to open at start; null opens the menu.</summary>
     public int? Level { get; init; }
+
+    /// <summary>A scripted drag on level 265 drives the pointer instead of the mouse.</summary>
+    public bool Drag { get; init; }
 
     /// <summary>Levels the autoplayer wins before the program exits; null means a person plays.</summary>
     public int? Autoplay { get; init; }
@@ -94,7 +99,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -104,7 +109,7 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector")
+            if (name is "--help" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag")
             {
                 if (inlineValue is not null)
                 {
@@ -118,6 +123,7 @@ public sealed record HostOptions
                     "--startup-time" => options with { StartupTime = true },
                     "--sandbox" => options with { Sandbox = true },
                     "--ad-inspector" => options with { AdInspector = true },
+                    "--drag" => options with { Drag = true },
                     _ => options with { Headless = true },
                 };
                 continue;
@@ -226,6 +232,11 @@ public sealed record HostOptions
         if (options.Headless && options.Autoplay is null && options.Frames is null)
         {
             error = "--headless needs --autoplay or --frames, or it would never end";
+            return false;
+        }
+        if (options.Drag && (options.Level != ScriptedDrag.Level || options.Autoplay is not null))
+        {
+            error = $"--drag needs --level {ScriptedDrag.Level} and cannot go with --autoplay";
             return false;
         }
         if (options.Headless && options.ScreenshotPath is not null)

@@ -47,6 +47,8 @@ public class HostOptionsTests
     [InlineData("option --stats takes no value", "--stats=1")]
     [InlineData("option --sandbox takes no value", "--sandbox=1")]
     [InlineData("option --startup-time takes no value", "--startup-time=1")]
+    [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag")]
+    [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag", "--level", "12")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

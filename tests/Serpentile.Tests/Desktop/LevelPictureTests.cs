@@ -75,6 +75,59 @@ public sealed class LevelPictureTests : TemporaryFolder
         }
     }
 
+    /// <summary>
+    /// Snake 3 rests long enough to go into the kept still picture, then is dragged away: the picture must be
+    /// drawn again without it, so the snake shows once, at its new place, not also where it lay.
+    /// </summary>
+    [WindowFact]
+    public void ASnakeThatMovesOffItsRestingPlaceIsNoLongerShownThere()
+    {
+        var still = Path.Combine(Folder, "still.png");
+        var dragged = Path.Combine(Folder, "dragged.png");
+        var (exitCode, output) = DesktopWindowTests.RunDesktop("--level", $"{LargestLevel}", "--frames", "20", "--screenshot", still,
+            "--data-dir", Path.Combine(Folder, "data1"), "--window-size", "540x960");
+        Assert.True(exitCode == 0, output);
+        (exitCode, output) = DesktopWindowTests.RunDesktop("--level", $"{LargestLevel}", "--drag", "--frames", "100", "--screenshot", dragged,
+            "--data-dir", Path.Combine(Folder, "data2"), "--window-size", "540x960");
+        Assert.True(exitCode == 0, output);
+
+        var before = SnakePixels(still, SnakeLook.For(3).Body);
+        var after = SnakePixels(dragged, SnakeLook.For(3).Body);
+        var stayed = 0;
+        var count = 0;
+        for (var i = 0; i < after.Length; i++)
+        {
+            count += after[i] ? 1 : 0;
+            stayed += after[i] && before[i] ? 1 : 0;
+        }
+        var was = before.Count(b => b);
+        Assert.True(was > 1000, $"snake 3 covers only {was} pixels before the drag");
+        // Shown twice (the old place from a stale picture and the new one live) would double its pixels.
+        Assert.InRange(count, was * 6 / 10, was * 14 / 10);
+        Assert.True(stayed < count / 3, $"{stayed} of snake 3's {count} pixels are where it lay before the drag");
+    }
+
+    private static bool[] SnakePixels(string file, Color body)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var pixels = new bool[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    pixels[y * image.Width + x] = SameHue(Raylib.GetImageColor(image, x, y), body);
+                }
+            }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static (float Hue, float Saturation, float Value) Hsv(Color c)
     {
         var r = c.R / 255f;
