@@ -20,6 +20,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly StaticLayer still = new();
     private readonly SnakeRest rest = new();
     private ulong atRest;
+    private ulong steadyGlows;
 
     public LevelView View { get; } = new();
 
@@ -39,15 +40,17 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     {
         snakes.BeginFrame();
         atRest = rest.Update(View.Snakes, View.Generation);
+        // Only the picked snake's glow pulses; the others at rest stand still in the picture.
+        steadyGlows = atRest & ~SnakePainter.Selected(View.Snakes);
         var o = camera.GameObject;
-        if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest))
+        if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest, steadyGlows))
         {
             // Clearing empties the depth buffer too; the picture puts back its own.
             Raylib.ClearBackground(Theme.SkyBottom);
             still.Draw();
             return;
         }
-        still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest);
+        still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest, steadyGlows);
         Backdrop.Draw(Theme, world.ScreenWidth, world.ScreenHeight);
         DrawStill3D(world, camera);
         still.Capture();
@@ -65,6 +68,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         shapes.SetLight(TowardsLight, LevelView.BoardNormal);
         board.Draw(View, Theme);
         DrawSnakes(world, live: false);
+        DrawGlows(world, live: false);
         CameraPass.End();
     }
 
@@ -75,13 +79,18 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         board.DrawMoving(View, Theme, (float)world.Time.UnscaledTime);
     }
 
-    /// <summary>Inside the camera pass: the snakes not in the still picture, and every head's glow.</summary>
+    /// <summary>Inside the camera pass: the snakes not in the still picture, and the glows that pulse.</summary>
     public void DrawSnakes(World world)
     {
         DrawSnakes(world, live: true);
+        DrawGlows(world, live: true);
+    }
+
+    private void DrawGlows(World world, bool live)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        snakes.DrawGlows(View.Snakes, (float)world.Time.Time);
+        snakes.DrawGlows(View.Snakes, (float)world.Time.Time, steadyGlows, live);
         Rlgl.DisableBackfaceCulling();
     }
 

@@ -22,6 +22,9 @@ public sealed class SnakePainter : IDisposable
     private const int MaxSamples = MaxNodes * SamplesPerNode + 1;
     private const int MaxEllipsoids = 40;
     private const int MaxGlows = 16;
+
+    /// <summary>A time at which the pulse is halfway, so a glow that stands still keeps its middle size.</summary>
+    private const float SteadyTime = 0f;
     private const float HeadRadius = 0.36f;
     private const float TailRadius = 0.16f;
     private const float FadeDistance = 2.5f;
@@ -39,6 +42,7 @@ public sealed class SnakePainter : IDisposable
     /// <summary>Two meshes per kind, used in turn, so a frame never rewrites a buffer the last frame may still be drawing from.</summary>
     private readonly SnakeMesh[] meshes;
     private readonly SnakeMesh[] glows = [new(2, MaxGlows), new(2, MaxGlows)];
+    private readonly SnakeMesh steadyGlows = new(2, MaxGlows);
     private readonly Vector3[] nodes = new Vector3[MaxNodes];
     private readonly Vector3[] samples = new Vector3[MaxSamples];
     private readonly float[] lengths = new float[MaxSamples];
@@ -109,24 +113,41 @@ public sealed class SnakePainter : IDisposable
     }
 
     /// <summary>
-    /// The pulsing glows under the heads, all in one mesh: they change every frame, so they are drawn live even
-    /// when their snakes come from the still picture, whose depth hides them under the heads.
+    /// The glows under the heads, in one mesh per pass. A glow marked in <paramref name="steady"/> stands still and
+    /// belongs to the kept picture (<paramref name="live"/> false); the others pulse and are drawn each frame, where
+    /// the picture's depth hides them under the heads of the snakes it holds.
     /// </summary>
-    public void DrawGlows(List<SnakeClass> snakes, float time)
+    public void DrawGlows(List<SnakeClass> snakes, float time, ulong steady, bool live)
     {
-        var mesh = glows[frameParity];
+        var mesh = live ? glows[frameParity] : steadyGlows;
         mesh.Begin();
-        foreach (var snake in snakes)
+        for (var i = 0; i < snakes.Count; i++)
         {
-            if (snake.GameObject.ActiveInHierarchy && snake.nodes.Count >= 2 && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+            var snake = snakes[i];
+            var still = i < SnakeRest.MaxTracked && (steady >> i & 1) != 0;
+            if (still != live && snake.GameObject.ActiveInHierarchy && snake.nodes.Count >= 2 && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
             {
-                AddGlow(mesh, cursor.Position, SnakeLook.For(snake.Kind), time, SelectedKind(snake.Kind));
+                AddGlow(mesh, cursor.Position, SnakeLook.For(snake.Kind), still ? SteadyTime : time, SelectedKind(snake.Kind));
             }
         }
         if (mesh.Finish())
         {
             shapes.DrawMesh(mesh.Prefix(mesh.TriangleCount), Matrix4x4.Identity, White);
         }
+    }
+
+    /// <summary>One bit per snake (as <see cref="SnakeRest"/> counts them) for each snake that is picked.</summary>
+    public static ulong Selected(List<SnakeClass> snakes)
+    {
+        var mask = 0UL;
+        for (var i = 0; i < snakes.Count && i < SnakeRest.MaxTracked; i++)
+        {
+            if (SelectedKind(snakes[i].Kind))
+            {
+                mask |= 1UL << i;
+            }
+        }
+        return mask;
     }
 
     /// <summary>The bump: while the rig's "Hit" parameter is up the whole snake trembles sideways, from the moment it went up.</summary>
@@ -347,5 +368,6 @@ public sealed class SnakePainter : IDisposable
         {
             mesh.Dispose();
         }
+        steadyGlows.Dispose();
     }
 }

@@ -33,6 +33,7 @@ public sealed class StaticLayer : IDisposable
     private int height;
     private int generation = -1;
     private ulong members;
+    private ulong steadyGlows;
     private Vector3 cameraPosition;
     private Quaternion cameraRotation;
     private RenderTexture2D depthTarget;
@@ -41,11 +42,11 @@ public sealed class StaticLayer : IDisposable
     private bool shaderLoaded;
     private int depthLocation;
 
-    public bool IsCurrent(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation, ulong snakes) =>
-        loaded && generation == sceneGeneration && width == screenWidth && height == screenHeight && position == cameraPosition && rotation == cameraRotation && snakes == members;
+    public bool IsCurrent(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation, ulong snakes, ulong glows) =>
+        loaded && generation == sceneGeneration && width == screenWidth && height == screenHeight && position == cameraPosition && rotation == cameraRotation && snakes == members && glows == steadyGlows;
 
-    public void Remember(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation, ulong snakes) =>
-        (generation, width, height, cameraPosition, cameraRotation, members) = (sceneGeneration, screenWidth, screenHeight, position, rotation, snakes);
+    public void Remember(int sceneGeneration, int screenWidth, int screenHeight, Vector3 position, Quaternion rotation, ulong snakes, ulong glows) =>
+        (generation, width, height, cameraPosition, cameraRotation, members, steadyGlows) = (sceneGeneration, screenWidth, screenHeight, position, rotation, snakes, glows);
 
     /// <summary>Keeps what the window shows now as the picture; call right after drawing the still parts.</summary>
     public void Capture()
