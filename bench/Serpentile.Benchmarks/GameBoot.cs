@@ -2,6 +2,7 @@ using Serpentile.Ads.Bridge;
 using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
 using Serpentile.Game;
+using Serpentile.Game.Levels;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
@@ -18,7 +19,7 @@ public static class GameBoot
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>The shipped level with the most tiles (and, of those, the most snake links): 79 tiles, five snakes.</summary>
-    public const int LargestLevel = 265;
+    public const int LargestLevel = MeasuringDrag.Level;
 
     public static readonly LevelCatalog Catalog = LevelCatalog.Shipped();
 

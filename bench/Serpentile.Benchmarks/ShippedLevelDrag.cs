@@ -12,14 +12,6 @@ namespace Serpentile.Benchmarks;
 /// </summary>
 public sealed class ShippedLevelDrag
 {
-    // Snake 3 (ten links) walks round the free 4x4 block at the bottom of level 265: twelve cells, so the cell
-    // ahead of its front has always been left by its tail.
-    private static readonly GridCell[] Loop =
-    [
-        new(8, 5), new(9, 5), new(9, 4), new(9, 3), new(9, 2), new(8, 2),
-        new(7, 2), new(6, 2), new(6, 3), new(6, 4), new(6, 5), new(7, 5),
-    ];
-
     // Snake 4's front lies on column 0; the border is just left of it.
     private static readonly GridCell BesideSnake4 = new(5, -1);
 
@@ -33,11 +25,11 @@ public sealed class ShippedLevelDrag
         this.pointerPath = pointerPath;
     }
 
-    public static ShippedLevelDrag Stepping() => Create(heldKind: 3, Loop);
+    public static ShippedLevelDrag Stepping() => Create(MeasuringDrag.HeldKind, MeasuringDrag.Loop);
 
     public static ShippedLevelDrag Bumping() => Create(heldKind: 4, [BesideSnake4]);
 
-    private static ShippedLevelDrag Create(int heldKind, GridCell[] cells)
+    private static ShippedLevelDrag Create(int heldKind, ReadOnlySpan<GridCell> cells)
     {
         var host = GameBoot.Start(GameBoot.LargestLevel);
         var path = new Vector2[cells.Length];
