@@ -12,6 +12,16 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Light from over the viewer's left shoulder; the sky's fill comes from the board's own up, −z.</summary>
     private static readonly Vector3 TowardsLight = new(-0.45f, 0.6f, -1f);
 
+    /// <summary>
+    /// How far round its centre each live part may reach, in world units (the viewer is on the −z side): the
+    /// chevrons lie on the exit tile; a snake's body (whose curve may bulge past the nodes at a turn), head, eyes,
+    /// shake and shadow stay within this of its nodes, standing up to about 0.7 off the tiles; a glow is a flat
+    /// disc of radius at most 0.53 under the head.
+    /// </summary>
+    private static readonly Vector3 ExitReach = new(0.6f, 0.6f, 0.1f);
+    private static readonly Vector3 SnakeReach = new(1f, 1f, 0.9f);
+    private static readonly Vector3 GlowReach = new(0.6f, 0.6f, 0.1f);
+
     private readonly BoardPainter board = new(shapes);
     private readonly SnakePainter snakes = new(shapes);
     private readonly BoardFraming framing = new();
@@ -19,6 +29,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly ConfettiBurst confetti = new();
     private readonly StaticLayer still = new();
     private readonly SnakeRest rest = new();
+    private readonly ScreenRegions regions = new();
     private ulong atRest;
     private ulong steadyGlows;
 
@@ -35,8 +46,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>
     /// The sky, the still board and the snakes at rest, from the kept picture (drawn anew and kept when it is out
     /// of date: a new scene, window size or camera, or a snake that started or stopped moving).
+    /// <paramref name="looseShapes"/> says that plain shapes of the scene are drawn live as well, anywhere.
     /// </summary>
-    public void DrawStill(World world, Camera camera)
+    public void DrawStill(World world, Camera camera, bool looseShapes)
     {
         snakes.BeginFrame();
         atRest = rest.Update(View.Snakes, View.Generation);
@@ -45,9 +57,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         var o = camera.GameObject;
         if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest, steadyGlows))
         {
-            // Clearing empties the depth buffer too; the picture puts back its own.
-            Raylib.ClearBackground(Theme.SkyBottom);
-            still.Draw();
+            FindLiveRegions(world, camera, looseShapes);
+            still.Draw(regions.Rectangles);
             return;
         }
         still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest, steadyGlows);
@@ -59,6 +70,48 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         still.EndDepth();
         // The window keeps this frame's own depth, so nothing else needs clearing.
     }
+
+    /// <summary>Where this frame's live parts may be drawn: the exits' chevrons, the snakes not in the picture and the pulsing glows.</summary>
+    private void FindLiveRegions(World world, Camera camera, bool looseShapes)
+    {
+        regions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        if (looseShapes)
+        {
+            regions.AddWholeWindow();
+            return;
+        }
+        foreach (var exit in View.Exits)
+        {
+            regions.AddWorldBox(exit.Tile - ExitReach, exit.Tile + ExitReach);
+        }
+        for (var i = 0; i < View.Snakes.Count; i++)
+        {
+            var snake = View.Snakes[i];
+            if (!snake.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (!IsKept(i) && snake.nodes.Count > 0)
+            {
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var node in snake.nodes)
+                {
+                    min = Vector3.Min(min, node.Position);
+                    max = Vector3.Max(max, node.Position);
+                }
+                regions.AddWorldBox(min - SnakeReach, max + SnakeReach);
+            }
+            if (!IsSteadyGlow(i) && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+            {
+                regions.AddWorldBox(cursor.Position - GlowReach, cursor.Position + GlowReach);
+            }
+        }
+    }
+
+    private bool IsKept(int snake) => snake < SnakeRest.MaxTracked && (atRest >> snake & 1) != 0;
+
+    private bool IsSteadyGlow(int snake) => snake < SnakeRest.MaxTracked && (steadyGlows >> snake & 1) != 0;
 
     private void DrawStill3D(World world, Camera camera)
     {
@@ -103,8 +156,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < View.Snakes.Count; i++)
         {
-            var kept = i < SnakeRest.MaxTracked && (atRest >> i & 1) != 0;
-            if (kept != live)
+            if (IsKept(i) != live)
             {
                 snakes.Draw(View.Snakes[i], View.Min, View.Max, time);
             }

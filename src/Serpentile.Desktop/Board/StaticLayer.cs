@@ -6,9 +6,10 @@ namespace Serpentile.Desktop.Board;
 /// <summary>
 /// A picture of what does not move (the sky, the board and the snakes at rest). When it is out of date it is
 /// drawn straight into the window, with the window's own multisampling, and read back once; its depth is drawn
-/// once more into a depth texture. Every other frame lays both down with one textured quad, pixel for pixel, so
-/// what is drawn live over it (moving snakes, glows, chevrons) is hidden where the still picture stands in front:
-/// a software renderer would spend most of the frame redrawing the same tiles and snakes.
+/// once more into a depth texture. Every other frame lays the picture down with one textured quad, pixel for
+/// pixel, and its depth only where something is drawn live (moving snakes, glows, chevrons), so that is hidden
+/// where the still picture stands in front: a software renderer would spend most of the frame redrawing the
+/// same tiles and snakes, and writing depth costs it nearly as much as the colour.
 /// </summary>
 public sealed class StaticLayer : IDisposable
 {
@@ -99,8 +100,12 @@ public sealed class StaticLayer : IDisposable
 
     public void EndDepth() => Raylib.EndTextureMode();
 
-    /// <summary>Lays the picture and its depth over the whole window.</summary>
-    public void Draw()
+    /// <summary>
+    /// Lays the picture over the whole window, and its depth only inside <paramref name="depthRegions"/> (where
+    /// something drawn live may lie behind a still part); the window's depth is cleared everywhere first. The
+    /// colour is not cleared, since the picture covers it all, and is laid unblended, since it is opaque.
+    /// </summary>
+    public void Draw(ReadOnlySpan<Rectangle> depthRegions)
     {
         if (!shaderLoaded)
         {
@@ -108,12 +113,31 @@ public sealed class StaticLayer : IDisposable
             depthLocation = Raylib.GetShaderLocation(shader, "keptDepth");
             shaderLoaded = true;
         }
-        Rlgl.EnableDepthTest();
-        Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValueTexture(shader, depthLocation, depthTarget.Depth);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
-        Raylib.EndShaderMode();
-        Rlgl.DisableDepthTest();
+        if (depthRegions.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Raylib.BeginShaderMode(shader);
+            Raylib.SetShaderValueTexture(shader, depthLocation, depthTarget.Depth);
+            // The picture may have more pixels than the window has units (a high-density screen).
+            var scaleX = texture.Width / (float)Math.Max(1, width);
+            var scaleY = texture.Height / (float)Math.Max(1, height);
+            foreach (var r in depthRegions)
+            {
+                var source = new Rectangle(r.X * scaleX, r.Y * scaleY, r.Width * scaleX, r.Height * scaleY);
+                Raylib.DrawTexturePro(texture, source, r, Vector2.Zero, 0, Color.White);
+            }
+            Raylib.EndShaderMode();
+            Rlgl.DisableDepthTest();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>A frame buffer whose depth is a texture the shader can read (raylib's own render textures keep it in a render buffer).</summary>

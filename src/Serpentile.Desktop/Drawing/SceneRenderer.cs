@@ -15,6 +15,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     private static readonly Color NoCameraBackground = new(20, 24, 32, 255);
 
     private readonly List<GameObject> roots = [];
+    private readonly List<Component> shapesToDraw = [];
 
     /// <summary>Shows the engine's diagnostic lines over the scene (toggled from the keyboard).</summary>
     public bool ShowDebugLines { get; set; }
@@ -27,6 +28,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         Prepare(world);
         var camera = Camera.Main(world);
         var level = levelPainter.View.IsLevel;
+        CollectShapes(world);
         if (camera is null)
         {
             if (world.Scenes.ActiveScene.BuildIndex == 0)
@@ -43,7 +45,8 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         {
             if (level)
             {
-                levelPainter.DrawStill(world, camera);
+                // Shapes of the scene's own, and diagnostic lines, are drawn live wherever they are.
+                levelPainter.DrawStill(world, camera, shapesToDraw.Count > 0 || ShowDebugLines);
             }
             else if (world.Scenes.ActiveScene.BuildIndex == 0)
             {
@@ -63,11 +66,9 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             {
                 shapes.SetLight(new Vector3(-0.35f, 1.0f, 0.55f), Vector3.UnitY);
             }
-            roots.Clear();
-            world.GetRootObjects(roots);
-            for (var i = 0; i < roots.Count; i++)
+            for (var i = 0; i < shapesToDraw.Count; i++)
             {
-                DrawTree(roots[i]);
+                shapeDrawer.Draw(shapesToDraw[i]);
             }
             if (level)
             {
@@ -86,7 +87,19 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         uiDrawer.Draw(world);
     }
 
-    private void DrawTree(GameObject o)
+    /// <summary>The shapes of the scene that no look of its own claims, in tree order, ready to draw.</summary>
+    private void CollectShapes(World world)
+    {
+        shapesToDraw.Clear();
+        roots.Clear();
+        world.GetRootObjects(roots);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i]);
+        }
+    }
+
+    private void Collect(GameObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -97,15 +110,15 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i].IsActiveAndEnabled)
+                if (components[i].IsActiveAndEnabled && ShapeDrawer.Draws(components[i]))
                 {
-                    shapeDrawer.Draw(components[i]);
+                    shapesToDraw.Add(components[i]);
                 }
             }
         }
         for (var i = 0; i < o.ChildCount; i++)
         {
-            DrawTree(o.GetChild(i));
+            Collect(o.GetChild(i));
         }
     }
 }

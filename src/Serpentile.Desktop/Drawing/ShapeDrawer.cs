@@ -11,6 +11,9 @@ public sealed class ShapeDrawer(ShadedShapes shapes)
     /// <summary>Line displays are flat ribbons this thick, lying on whatever they are drawn over.</summary>
     private const float RibbonThickness = 0.02f;
 
+    /// <summary>Whether <see cref="Draw"/> shows anything of this component.</summary>
+    public static bool Draws(Component component) => component is Shape or LineRenderer;
+
     public void Draw(Component component)
     {
         switch (component)

@@ -39,6 +39,65 @@ public class DrawingTests
         }
     }
 
+    /// <summary>
+    /// The regions found for world boxes must hold every pixel the boxes can be drawn on, or something drawn live
+    /// there would miss the still picture's depth and show through what stands in front of it.
+    /// </summary>
+    [Fact]
+    public void ScreenRegionsHoldEveryPixelOfTheirBoxesAndFallBackToTheWholeWindow()
+    {
+        const int width = 540, height = 960;
+        var world = new World(randomSeed: 1) { ScreenWidth = width, ScreenHeight = height };
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Position = new Vector3(3.5f, -4.5f, -12f);
+        cameraObject.Rotation = Quaternion.CreateFromYawPitchRoll(0.1f, -0.25f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        var regions = new ScreenRegions();
+
+        regions.Begin(camera, width, height);
+        var boxes = new List<(Vector3 Min, Vector3 Max)>();
+        for (var i = 0; i < ScreenRegions.Capacity + 6; i++)
+        {
+            var centre = new Vector3(i % 7, -(i / 7) * 2f, 0f);
+            boxes.Add((centre - new Vector3(0.6f, 0.6f, 0.9f), centre + new Vector3(0.6f, 0.6f, 0.1f)));
+            regions.AddWorldBox(boxes[^1].Min, boxes[^1].Max);
+        }
+        // Past its capacity boxes are merged, never dropped.
+        Assert.Equal(ScreenRegions.Capacity, regions.Count);
+        var covered = 0f;
+        foreach (var r in regions.Rectangles)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{r.X},{r.Y} {r.Width}x{r.Height} leaves the window");
+            covered += r.Width * r.Height;
+        }
+        Assert.True(covered < width * height * 0.6f, $"{covered} pixels taken for a few small boxes");
+        foreach (var (min, max) in boxes)
+        {
+            for (var step = 0; step <= 64; step++)
+            {
+                var t = new Vector3(step % 4 / 3f, step / 4 % 4 / 3f, step / 16 % 4 / 3f);
+                var engine = camera.WorldToScreenPoint(min + (max - min) * t);
+                var pixel = new Vector2(engine.X, height - engine.Y);
+                if (pixel.X < 0 || pixel.Y < 0 || pixel.X >= width || pixel.Y >= height)
+                {
+                    continue;
+                }
+                var inside = false;
+                foreach (var r in regions.Rectangles)
+                {
+                    inside |= pixel.X >= r.X && pixel.X <= r.X + r.Width && pixel.Y >= r.Y && pixel.Y <= r.Y + r.Height;
+                }
+                Assert.True(inside, $"pixel {pixel} of the box at {min} is in no region");
+            }
+        }
+
+        // A box that reaches behind the camera cannot be projected: it takes the whole window.
+        regions.Begin(camera, width, height);
+        regions.AddWorldBox(new Vector3(3f, -4f, -13f), new Vector3(4f, -3f, 0f));
+        var whole = Assert.Single(regions.Rectangles.ToArray());
+        Assert.Equal((0f, 0f, (float)width, (float)height), (whole.X, whole.Y, whole.Width, whole.Height));
+    }
+
     [Fact]
     public void WindowAndEngineScreensAreFlippedVertically()
     {
