@@ -43,6 +43,8 @@ public sealed class GameLog
 
     public void Clear()
     {
+        // Drop the lines themselves, not just the count, so they can be collected.
+        Array.Clear(ring);
         start = 0;
         count = 0;
     }

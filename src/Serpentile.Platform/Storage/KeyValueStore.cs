@@ -60,7 +60,7 @@ public sealed class KeyValueStore
         {
             // Every write would fail the same way: this is the streak's one report.
             store.LastWriteError = exception.Message;
-            store.Report($"Cannot create the data folder {directory}: {exception.Message}. Progress is kept in memory only.");
+            store.Report($"Cannot create the data folder {directory}: {Clause(exception.Message)}. Progress is kept in memory only.");
             return store;
         }
         store.RemoveLeftoverTemporaryFile();
@@ -134,6 +134,9 @@ public sealed class KeyValueStore
         floats.Clear();
         Save();
     }
+
+    /// <summary>A system message as part of a sentence of ours: without its own closing full stop.</summary>
+    private static string Clause(string message) => message.TrimEnd().TrimEnd('.');
 
     private void Report(string problem)
     {
@@ -222,7 +225,7 @@ public sealed class KeyValueStore
             // One report per streak of failures: a full disk would otherwise report on every change.
             if (LastWriteError is null)
             {
-                Report($"Cannot save progress to {FilePath}: {exception.Message}. Values are kept in memory and saved with the next change that succeeds.");
+                Report($"Cannot save progress to {FilePath}: {Clause(exception.Message)}. Values are kept in memory and saved with the next change that succeeds.");
             }
             LastWriteError = exception.Message;
             return;

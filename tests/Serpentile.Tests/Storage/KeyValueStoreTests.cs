@@ -170,6 +170,8 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Single(reports);
         Assert.Contains(StoreFile, reports[0]);
+        // The system's message sits inside our sentence: one full stop, not two.
+        Assert.DoesNotContain("..", reports[0]);
         Assert.NotNull(store.LastWriteError);
         Assert.Equal(2, store.GetInt("Level"));
         Assert.Equal(1, Open().GetInt("Level"));
@@ -219,6 +221,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("Level", 3);
 
         Assert.NotEmpty(reports);
+        Assert.DoesNotContain(reports, r => r.Contains(".."));
         Assert.Equal(3, store.GetInt("Level"));
         Assert.NotNull(store.LastWriteError);
     }
