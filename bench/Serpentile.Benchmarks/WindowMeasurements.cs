@@ -39,9 +39,23 @@ public static partial class WindowMeasurements
 
     /// <summary>
     /// Frame time of the largest level in the game's window, without a frame cap, against an empty raylib window
-    /// of the same size: the program's --stats times both in one run, the empty frames right after the level's.
+    /// of the same size: the program's --stats times both in one run, blocks of empty frames taken in turns with
+    /// the level's. Once with the level at rest (the budget's figure), once with a snake dragged all the time.
     /// </summary>
     public static List<Figure> Drawing(int rounds, int level)
+    {
+        var (game, empty, ratio) = DrawingRun(rounds, level, []);
+        var (dragGame, dragEmpty, dragRatio) = DrawingRun(rounds, level, ["--drag"]);
+        return
+        [
+            new Figure(Text($"drawing: level {level} in the game's window {Size}, uncapped"), Text($"{game:F2} ms/frame")),
+            new Figure(Text($"drawing: empty raylib window {Size}, same run"), Text($"{empty:F2} ms/frame")),
+            new Figure("drawing: level frame / empty frame", Text($"{ratio:F2}×"), Text($"≤ {DrawingBudgetRatio:F1}×"), ratio <= DrawingBudgetRatio),
+            new Figure("drawing: as above, one snake dragged all the time (--drag)", Text($"{dragGame:F2} ms/frame against {dragEmpty:F2} ms: {dragRatio:F2}×")),
+        ];
+    }
+
+    private static (double Game, double Empty, double Ratio) DrawingRun(int rounds, int level, string[] extra)
     {
         var empty = new List<double>();
         var game = new List<double>();
@@ -49,20 +63,14 @@ public static partial class WindowMeasurements
         var frames = (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture);
         for (int round = 0; round < rounds; round++)
         {
-            var run = DesktopProgram.Start(["--level", level.ToString(CultureInfo.InvariantCulture), "--stats", "--frames", frames, "--window-size", Size], Timeout);
+            var run = DesktopProgram.Start(["--level", level.ToString(CultureInfo.InvariantCulture), "--stats", "--frames", frames, "--window-size", Size, .. extra], Timeout);
             var match = run.Lines.Select(line => FrameTimeLine().Match(line)).FirstOrDefault(m => m.Success)
                 ?? throw new InvalidOperationException("the program printed no frame time line:\n" + string.Join('\n', run.Lines));
             game.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
             empty.Add(double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
             ratios.Add(double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture));
         }
-        double ratio = Median.Of(ratios);
-        return
-        [
-            new Figure(Text($"drawing: level {level} in the game's window {Size}, uncapped"), Text($"{Median.Of(game):F2} ms/frame")),
-            new Figure(Text($"drawing: empty raylib window {Size}, same run"), Text($"{Median.Of(empty):F2} ms/frame")),
-            new Figure("drawing: level frame / empty frame", Text($"{ratio:F2}×"), Text($"≤ {DrawingBudgetRatio:F1}×"), ratio <= DrawingBudgetRatio),
-        ];
+        return (Median.Of(game), Median.Of(empty), Median.Of(ratios));
     }
 
     /// <summary>Peak working set of an autoplayed run from the first level, in the window and headless.</summary>
