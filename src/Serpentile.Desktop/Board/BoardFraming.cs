@@ -14,9 +14,9 @@ public sealed class BoardFraming
     /// <summary>How far the view leans from straight on, towards looking up the board.</summary>
     public const float TiltDegrees = 24f;
 
-    /// <summary>Window fractions kept free for the level screen: top bar, bottom row, each side.</summary>
+    /// <summary>Window fractions kept free for the level screen: top bar, bottom row (the skip button over a banner's room), each side.</summary>
     public const float TopRoom = 0.15f;
-    public const float BottomRoom = 0.13f;
+    public const float BottomRoom = 0.23f;
     public const float SideRoom = 0.04f;
 
     /// <summary>The depth span drawn above and below the board plane (snakes stand out towards the viewer).</summary>

@@ -47,8 +47,9 @@ public static class LevelScreen
         (audio.SoundOn, audio.SoundOff) = MenuScene.SoundIcons(world, sound.GameObject);
         audio.audioMixerEffects = world.Audio.Mixer;
 
-        // The skip icon carries the video mark: skipping costs a rewarded video.
-        UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 140), 150, "icon_skip", ui.Skip);
+        // The skip icon carries the video mark: skipping costs a rewarded video. It stands clear of the room a
+        // banner along the bottom edge takes, since the menu's banner stays up in the level.
+        UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 360), 150, "icon_skip", ui.Skip);
 
         BuildVictoryWindow(world, canvas, ui);
 

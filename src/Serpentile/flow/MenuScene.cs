@@ -25,6 +25,9 @@ public static class MenuScene
 
     public const string MoreGamesButtonName = "MoreGamesButton";
 
+    /// <summary>Height of the store's buttons' centres over the bottom edge, in the canvas's reference units.</summary>
+    private const float KitButtonHeight = 380f;
+
     public static SceneDefinition Definition { get; } = new(Name, static (world, _) => Build(world));
 
     public static void Build(World world)
@@ -49,10 +52,11 @@ public static class MenuScene
         UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -230), new Vector2(480, 140),
             "button_blue", "重新开始", GameColors.LightText, play.GoToLevels);
 
-        // The store's buttons: the kit gives them their click (and hides them where a channel wants that).
-        KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, 150), "icon_privacy", BtnType.PRIVACY);
-        KitButton(world, AgeButtonName, canvas, new Vector2(0, 150), "icon_age", BtnType.AGE);
-        KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, 150), "icon_more", BtnType.MORE_GAME);
+        // The store's buttons: the kit gives them their click (and hides them where a channel wants that). They
+        // stand high enough that a banner along the bottom edge leaves them free.
+        KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, KitButtonHeight), "icon_privacy", BtnType.PRIVACY);
+        KitButton(world, AgeButtonName, canvas, new Vector2(0, KitButtonHeight), "icon_age", BtnType.AGE);
+        KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, KitButtonHeight), "icon_more", BtnType.MORE_GAME);
 
         world.CreateObject(AdManager.ObjectName).AddComponent<AdManager>();
         // The stand-in for the SDK's own ad views off the device; it keeps one copy alive across scenes.

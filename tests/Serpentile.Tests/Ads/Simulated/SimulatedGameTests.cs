@@ -40,6 +40,49 @@ public class SimulatedGameTests
         game.WaitForShown(followUp);
     }
 
+    /// <summary>
+    /// The menu's banner stays up when the player goes on into a level; along the bottom edge it must leave every
+    /// button of either free to press, whatever the window's shape.
+    /// </summary>
+    [Theory]
+    [InlineData(Channel.OPPO, 1080, 1920)]
+    [InlineData(Channel.OPPO, 540, 960)]
+    [InlineData(Channel.OPPO, 1280, 720)]
+    [InlineData(Channel.OPPO, 360, 640)]
+    [InlineData(Channel.TOPON, 720, 1600)]
+    public void ButtonsStayClearOfTheBanner(Channel channel, int width, int height)
+    {
+        using var game = new SimulatedGame(channel, firstScene: 0, screenWidth: width, screenHeight: height);
+        SimulatedAd? Banner() => game.Sdk.FindShown(SimulatedAdKind.NativeBanner) ?? game.Sdk.FindShown(SimulatedAdKind.WaterfallBanner);
+        game.StepUntil(() => Banner() is not null, 40f, "a banner on the menu");
+        AssertClear(MenuScene.PlayButtonName, MenuScene.StartOverButtonName, MenuScene.PrivacyButtonName, MenuScene.AgeButtonName, MenuScene.MoreGamesButtonName);
+
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntil(() => game.SceneIndex >= 1, 5f, "a level");
+        game.Step(5);
+        if (Banner() is not null)
+        {
+            AssertClear(LevelScreen.PauseButtonName, LevelScreen.RestartButtonName, LevelScreen.HomeButtonName, LevelScreen.SkipButtonName, LevelScreen.SoundButtonName);
+        }
+
+        void AssertClear(params string[] buttons)
+        {
+            var frame = SimulatedAdLayout.Frame(Banner()!, game.Sdk, width, height);
+            var shown = 0;
+            foreach (var name in buttons)
+            {
+                if (game.World.Find(name) is not { ActiveInHierarchy: true } button)
+                {
+                    continue;
+                }
+                var rect = button.GetComponent<Serpentile.Platform.UI.RectTransform>()!.ScreenRect;
+                Assert.True(rect.Y >= frame.Y + frame.Height, $"{name} ({rect}) lies under the banner ({frame})");
+                shown++;
+            }
+            Assert.True(shown >= 3, $"only {shown} of the buttons are shown");
+        }
+    }
+
     [Theory]
     [InlineData(Channel.OPPO, SimulatedAdKind.RewardVideo)]
     [InlineData(Channel.TOPON, SimulatedAdKind.WaterfallRewardVideo)]
