@@ -44,6 +44,28 @@ public sealed unsafe class SnakeMesh : IDisposable
 
     public Mesh Mesh => mesh;
 
+    private Span<Vector3> Vertices => mesh.VerticesAs<Vector3>();
+
+    private Span<Vector3> Normals => mesh.NormalsAs<Vector3>();
+
+    private Span<Color> Colors => mesh.ColorsAs<Color>();
+
+    private Span<ushort> Indices => mesh.IndicesAs<ushort>();
+
+    /// <summary>Two triangles, (p, q, r) and (q, s, r): a quad whose diagonal runs from q to r.</summary>
+    private void AddQuad(ushort p, ushort q, ushort r, ushort s)
+    {
+        var indices = Indices;
+        indices[indexCount++] = p;
+        indices[indexCount++] = q;
+        indices[indexCount++] = r;
+        indices[indexCount++] = q;
+        indices[indexCount++] = s;
+        indices[indexCount++] = r;
+    }
+
+    private bool Fits(int vertices, int indices) => vertexCount + vertices <= maxVertices && indexCount + indices <= maxIndices;
+
     /// <summary>Triangles written so far; drawing a prefix of them draws what was added up to then.</summary>
     public int TriangleCount => indexCount / 3;
 
@@ -57,25 +79,21 @@ public sealed unsafe class SnakeMesh : IDisposable
     /// <summary>Adds a ring of the body (rings join in the order added); side 0 faces <paramref name="up"/>.</summary>
     public void AddRing(Vector3 centre, Vector3 side, Vector3 up, float radius, ReadOnlySpan<Color> colours)
     {
-        if (ringCount >= maxRings || vertexCount + Sides > maxVertices)
+        if (ringCount >= maxRings || !Fits(Sides, 0))
         {
             return;
         }
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var colors = mesh.ColorsAs<Color>();
         var start = vertexCount;
         for (var i = 0; i < Sides; i++)
         {
             var angle = i * MathF.Tau / Sides;
             var normal = up * MathF.Cos(angle) + side * MathF.Sin(angle);
-            vertices[start + i] = centre + normal * radius;
-            normals[start + i] = normal;
-            colors[start + i] = colours[i];
+            Vertices[start + i] = centre + normal * radius;
+            Normals[start + i] = normal;
+            Colors[start + i] = colours[i];
         }
         if (ringCount > 0)
         {
-            var indices = mesh.IndicesAs<ushort>();
             var previous = start - Sides;
             for (var i = 0; i < Sides; i++)
             {
@@ -84,12 +102,7 @@ public sealed unsafe class SnakeMesh : IDisposable
                 var c = (ushort)(a + Sides);
                 var d = (ushort)(b + Sides);
                 // Wound like the ellipsoids, outside facing out, so the snake pass can cull the inside.
-                indices[indexCount++] = a;
-                indices[indexCount++] = b;
-                indices[indexCount++] = c;
-                indices[indexCount++] = b;
-                indices[indexCount++] = d;
-                indices[indexCount++] = c;
+                AddQuad(a, b, c, d);
             }
         }
         vertexCount += Sides;
@@ -102,28 +115,24 @@ public sealed unsafe class SnakeMesh : IDisposable
     /// </summary>
     public void AddBandSection(Vector3 centre, Vector3 side, float halfWidth, Vector3 normal, Color colour)
     {
-        if (vertexCount + 2 > maxVertices || indexCount + 6 > maxIndices)
+        if (!Fits(2, 6))
         {
             return;
         }
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var colors = mesh.ColorsAs<Color>();
         var start = vertexCount;
-        vertices[start] = centre - side * halfWidth;
-        vertices[start + 1] = centre + side * halfWidth;
-        normals[start] = normals[start + 1] = normal;
-        colors[start] = colors[start + 1] = colour;
+        Vertices[start] = centre - side * halfWidth;
+        Vertices[start + 1] = centre + side * halfWidth;
+        Normals[start] = Normals[start + 1] = normal;
+        Colors[start] = Colors[start + 1] = colour;
         if (ringCount > 0)
         {
-            var indices = mesh.IndicesAs<ushort>();
             var a = (ushort)(start - 2);
-            indices[indexCount++] = a;
-            indices[indexCount++] = (ushort)(a + 1);
-            indices[indexCount++] = (ushort)start;
-            indices[indexCount++] = (ushort)(a + 1);
-            indices[indexCount++] = (ushort)(start + 1);
-            indices[indexCount++] = (ushort)start;
+            Indices[indexCount++] = a;
+            Indices[indexCount++] = (ushort)(a + 1);
+            Indices[indexCount++] = (ushort)start;
+            Indices[indexCount++] = (ushort)(a + 1);
+            Indices[indexCount++] = (ushort)(start + 1);
+            Indices[indexCount++] = (ushort)start;
         }
         vertexCount += 2;
         ringCount++;
@@ -138,22 +147,18 @@ public sealed unsafe class SnakeMesh : IDisposable
         var detail = small ? 1 : 0;
         var (rings, slices) = Detail[detail];
         var unitSphere = UnitSpheres[detail];
-        if (vertexCount + unitSphere.Length > maxVertices || indexCount + rings * slices * 6 > maxIndices)
+        if (!Fits(unitSphere.Length, rings * slices * 6))
         {
             return;
         }
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var colors = mesh.ColorsAs<Color>();
-        var indices = mesh.IndicesAs<ushort>();
         var start = vertexCount;
         var inverse = new Vector3(1f / radii.X, 1f / radii.Y, 1f / radii.Z);
         for (var i = 0; i < unitSphere.Length; i++)
         {
             var unit = unitSphere[i];
-            vertices[start + i] = centre + Vector3.Transform(unit * radii, turn);
-            normals[start + i] = Vector3.Normalize(Vector3.Transform(unit * inverse, turn));
-            colors[start + i] = colour;
+            Vertices[start + i] = centre + Vector3.Transform(unit * radii, turn);
+            Normals[start + i] = Vector3.Normalize(Vector3.Transform(unit * inverse, turn));
+            Colors[start + i] = colour;
         }
         for (var ring = 0; ring < rings; ring++)
         {
@@ -163,15 +168,41 @@ public sealed unsafe class SnakeMesh : IDisposable
                 var b = (ushort)(a + 1);
                 var c = (ushort)(a + slices + 1);
                 var d = (ushort)(c + 1);
-                indices[indexCount++] = a;
-                indices[indexCount++] = c;
-                indices[indexCount++] = b;
-                indices[indexCount++] = b;
-                indices[indexCount++] = c;
-                indices[indexCount++] = d;
+                AddQuad(a, c, b, d);
             }
         }
         vertexCount += unitSphere.Length;
+    }
+
+    /// <summary>
+    /// A flat round disc lying in the plane z = <paramref name="centre"/>.Z and facing the viewer on the −z side, as a
+    /// fan of <paramref name="segments"/> triangles: a glow or a shadow, round at any size for few triangles.
+    /// </summary>
+    public void AddDisc(Vector3 centre, float radius, int segments, Color colour)
+    {
+        if (!Fits(segments + 1, segments * 3))
+        {
+            return;
+        }
+        var start = vertexCount;
+        Vertices[start] = centre;
+        for (var i = 0; i < segments; i++)
+        {
+            var angle = i * MathF.Tau / segments;
+            Vertices[start + 1 + i] = centre + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * radius;
+        }
+        for (var i = 0; i <= segments; i++)
+        {
+            Normals[start + i] = -Vector3.UnitZ;
+            Colors[start + i] = colour;
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            Indices[indexCount++] = (ushort)start;
+            Indices[indexCount++] = (ushort)(start + 1 + i);
+            Indices[indexCount++] = (ushort)(start + 1 + (i + 1) % segments);
+        }
+        vertexCount += segments + 1;
     }
 
     /// <summary>Sends this frame's geometry to the GPU; false when there is nothing to draw.</summary>

@@ -37,6 +37,10 @@ public sealed class SnakePainter : IDisposable
     private static readonly Vector3 ShadowShift = new(0.1f, -0.14f, 0f);
     private const float ShadowDepth = -0.012f;
 
+    /// <summary>Triangles round the flat discs: enough to look round at any window size.</summary>
+    private const int ShadowSegments = 20;
+    private const int GlowSegments = 28;
+
     private readonly ShadedShapes shapes;
 
     /// <summary>Two meshes per kind, used in turn, so a frame never rewrites a buffer the last frame may still be drawing from.</summary>
@@ -243,8 +247,8 @@ public sealed class SnakePainter : IDisposable
             mesh.AddBandSection(at, side, halfWidth, LevelView.BoardNormal, ShadowColour);
         }
         mesh.EndTube();
-        var head = new Vector3(samples[0].X, samples[0].Y, ShadowDepth) + ShadowShift + forward * (0.04f * size);
-        mesh.AddEllipsoid(head, Quaternion.Identity, new Vector3(HeadRadius * 1.1f * size, HeadRadius * 1.1f * size, 0.002f), ShadowColour, small: true);
+        var head = new Vector3(samples[0].X, samples[0].Y, ShadowDepth - 0.002f) + ShadowShift + forward * (0.04f * size);
+        mesh.AddDisc(head, HeadRadius * 1.1f * size, ShadowSegments, ShadowColour);
     }
 
     private void AddBody(SnakeMesh mesh, SnakeLook look, int sampleCount, float size)
@@ -348,7 +352,7 @@ public sealed class SnakePainter : IDisposable
         var radius = ((selected ? 1.0f : 0.86f) + pulse * 0.06f) * 0.5f;
         var colour = BoardPainter.Lerp(look.Body, White, 0.55f);
         colour.A = (byte)(255 * (selected ? 0.75f : 0.4f));
-        mesh.AddEllipsoid(new Vector3(cursor.X, cursor.Y, -0.012f), Quaternion.Identity, new Vector3(radius, radius, 0.005f), colour, small: true);
+        mesh.AddDisc(new Vector3(cursor.X, cursor.Y, -0.017f), radius, GlowSegments, colour);
     }
 
     private static float OutsideDistance(Vector3 p, Vector2 min, Vector2 max)
