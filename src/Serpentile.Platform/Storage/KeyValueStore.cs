@@ -43,6 +43,9 @@ public sealed class KeyValueStore
     /// <summary>The text of the last problem reported, or null.</summary>
     public string? LastReport { get; private set; }
 
+    /// <summary>Whether reading the file skipped some values but kept the others (rather than starting fresh).</summary>
+    public bool KeptOtherValues { get; private set; }
+
     /// <summary>
     /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Never throws for a missing,
     /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty.
@@ -174,34 +177,71 @@ public sealed class KeyValueStore
             SetAside($"it cannot be read ({exception.Message})");
             return;
         }
-        var problem = StoreFileFormat.Read(content, ints, floats);
+        var skipped = new List<string>();
+        var problem = StoreFileFormat.Read(content, ints, floats, skipped);
         if (problem is not null)
         {
             ints.Clear();
             floats.Clear();
             SetAside(problem);
         }
+        else if (skipped.Count > 0)
+        {
+            KeepValuesRead(string.Join("; ", skipped));
+        }
     }
 
     private void SetAside(string problem)
     {
+        if (!TryKeepAside(move: true, out var asideName, out var failure))
+        {
+            Report($"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({failure}); starting fresh.");
+            return;
+        }
+        Report($"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
+    }
+
+    /// <summary>A copy of the file as it was goes aside; the file is rewritten with the values that could be read.</summary>
+    private void KeepValuesRead(string problem)
+    {
+        KeptOtherValues = true;
+        if (!TryKeepAside(move: false, out var asideName, out var failure))
+        {
+            // The file stays as it is until the next change rewrites it.
+            Report($"Saved progress {FilePath} has values that cannot be read: {problem}. It could not be kept aside ({failure}); the other values are kept.");
+            return;
+        }
+        Save();
+        Report($"Saved progress {FilePath} has values that cannot be read: {problem}. Kept the file as {asideName}; the other values are kept.");
+    }
+
+    private bool TryKeepAside(bool move, out string asideName, out string failure)
+    {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
         var baseName = FilePath + ".damaged-" + stamp;
-        var asideName = baseName;
+        asideName = baseName;
         try
         {
             for (var attempt = 2; File.Exists(asideName) || Directory.Exists(asideName); attempt++)
             {
                 asideName = baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
             }
-            File.Move(FilePath, asideName, overwrite: false);
+            if (move)
+            {
+                File.Move(FilePath, asideName, overwrite: false);
+            }
+            else
+            {
+                File.Copy(FilePath, asideName, overwrite: false);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Report($"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({exception.Message}); starting fresh.");
-            return;
+            failure = exception.Message;
+            return false;
         }
-        Report($"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
+        failure = "";
+        return true;
     }
 
     private void Save()

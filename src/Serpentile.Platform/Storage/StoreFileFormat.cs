@@ -6,8 +6,9 @@ namespace Serpentile.Platform.Storage;
 /// <summary>
 /// The store's file: <c>{"ints":{"key":1},"floats":{"key":0.5}}</c>. The section, not the number's spelling, gives
 /// a value its type, so a float 2 reads back as a float. Floats JSON cannot spell go as "NaN", "Infinity", "-Infinity".
-/// Anything else (unknown members, repeated keys, a key in both sections) marks the file as damaged: it was not
-/// written by us, and rewriting it would silently drop what it holds.
+/// A value of the wrong kind is skipped alone, so that one bad entry does not cost the others. Anything else (unknown
+/// members, repeated keys, a key in both sections) marks the file as damaged: it was not written by us, and rewriting
+/// it would silently drop what it holds.
 /// </summary>
 internal static class StoreFileFormat
 {
@@ -41,8 +42,11 @@ internal static class StoreFileFormat
         writer.WriteEndObject();
     }
 
-    /// <summary>Fills the dictionaries from <paramref name="content"/>; returns the problem, or null if the file is sound.</summary>
-    public static string? Read(ReadOnlySpan<byte> content, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    /// <summary>
+    /// Fills the dictionaries from <paramref name="content"/>; returns the problem, or null if the file is sound.
+    /// Entries whose value is of the wrong kind are left out and described in <paramref name="skipped"/>.
+    /// </summary>
+    public static string? Read(ReadOnlySpan<byte> content, Dictionary<string, int> ints, Dictionary<string, float> floats, List<string> skipped)
     {
         ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
         if (content.StartsWith(byteOrderMark))
@@ -66,7 +70,7 @@ internal static class StoreFileFormat
         {
             try
             {
-                return ReadRoot(document.RootElement, ints, floats);
+                return ReadRoot(document.RootElement, ints, floats, skipped);
             }
             catch (InvalidOperationException exception)
             {
@@ -76,7 +80,7 @@ internal static class StoreFileFormat
         }
     }
 
-    private static string? ReadRoot(JsonElement root, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    private static string? ReadRoot(JsonElement root, Dictionary<string, int> ints, Dictionary<string, float> floats, List<string> skipped)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -90,12 +94,12 @@ internal static class StoreFileFormat
             if (member.NameEquals(IntsMember) && !seenInts)
             {
                 seenInts = true;
-                problem = ReadSection(member.Value, IntsMember, "32-bit integer", TryReadInt, ints);
+                problem = ReadSection(member.Value, IntsMember, "32-bit integer", TryReadInt, ints, skipped);
             }
             else if (member.NameEquals(FloatsMember) && !seenFloats)
             {
                 seenFloats = true;
-                problem = ReadSection(member.Value, FloatsMember, "float", TryReadFloat, floats);
+                problem = ReadSection(member.Value, FloatsMember, "float", TryReadFloat, floats, skipped);
             }
             else
             {
@@ -118,24 +122,37 @@ internal static class StoreFileFormat
 
     private delegate bool ValueReader<T>(JsonElement element, out T value);
 
-    private static string? ReadSection<T>(JsonElement section, string sectionName, string typeName, ValueReader<T> readValue, Dictionary<string, T> target)
+    private static string? ReadSection<T>(JsonElement section, string sectionName, string typeName, ValueReader<T> readValue, Dictionary<string, T> target, List<string> skipped)
     {
         if (section.ValueKind != JsonValueKind.Object)
         {
             return $"\"{sectionName}\" is {Describe(section.ValueKind)}, not an object";
         }
+        // Skipped entries count too: of two entries with one key, which one would be meant?
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in section.EnumerateObject())
         {
-            if (!readValue(entry.Value, out var value))
-            {
-                return $"{typeName} \"{entry.Name}\" holds {entry.Value.GetRawText()}, not a {typeName}";
-            }
-            if (!target.TryAdd(entry.Name, value))
+            if (!names.Add(entry.Name))
             {
                 return $"{typeName} \"{entry.Name}\" appears twice";
             }
+            if (readValue(entry.Value, out var value))
+            {
+                target.Add(entry.Name, value);
+            }
+            else
+            {
+                skipped.Add($"{typeName} \"{entry.Name}\" holds {JsonText(entry.Value)}, not a {typeName}");
+            }
         }
         return null;
+    }
+
+    // A report line, not a copy of the file: a huge value is cut short.
+    private static string JsonText(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "...";
     }
 
     private static bool TryReadInt(JsonElement element, out int value)

@@ -11,9 +11,14 @@ public class LevelManager : Component
     protected override void Start()
     {
         var store = World.Store;
-        lastPlayedLevel = store.GetInt(ProgressKeys.IsMaxReached) != 0
-            ? store.GetInt(ProgressKeys.AfterMaxLevel)
-            : store.GetInt(ProgressKeys.Level);
+        var marker = store.GetInt(ProgressKeys.IsMaxReached) != 0 ? ProgressKeys.AfterMaxLevel : ProgressKeys.Level;
+        lastPlayedLevel = store.GetInt(marker);
+        // No marker (an unreadable value dropped, or a quit before endless mode saved its counter), yet a level was
+        // played, as endless mode always means: resume it rather than send the player back to level 1.
+        if (lastPlayedLevel == 0 && (marker == ProgressKeys.AfterMaxLevel || !store.HasKey(marker)))
+        {
+            lastPlayedLevel = store.GetInt(ProgressKeys.LastPlayedLevel);
+        }
     }
 
     public void PlayButton()
@@ -24,11 +29,17 @@ public class LevelManager : Component
     }
 
     // A saved index outside the levels (a damaged or hand-edited store) would leave the play button dead.
+    // Outside endless mode the saved next level is the player's progress too.
     private int ResumeIndex()
     {
-        int saved = World.Store.GetInt(ProgressKeys.LastPlayedLevel);
-        if (saved >= 1 && saved < World.Scenes.SceneCountInBuildSettings) return saved;
-        World.Log.Write($"Saved level {saved} is not a level scene; starting at level 1.");
-        return 1;
+        var store = World.Store;
+        int saved = store.GetInt(ProgressKeys.LastPlayedLevel);
+        if (IsLevelScene(saved)) return saved;
+        int next = store.GetInt(ProgressKeys.IsMaxReached) == 0 ? store.GetInt(ProgressKeys.Level) : 0;
+        int start = IsLevelScene(next) ? next : 1;
+        World.Log.Write($"Saved level {saved} is not a level scene; starting at level {start}.");
+        return start;
     }
+
+    private bool IsLevelScene(int index) => index >= 1 && index < World.Scenes.SceneCountInBuildSettings;
 }

@@ -25,6 +25,9 @@ public sealed class StoreProblemNotice : Component
 
     public const string CannotRead = "进度读取失败，重新开始。";
 
+    /// <summary>Some values could not be read; the others are kept.</summary>
+    public const string PartlyRead = "进度读取失败，游戏继续。";
+
     /// <summary>The strip that shows and hides.</summary>
     public GameObject? strip;
 
@@ -85,7 +88,7 @@ public sealed class StoreProblemNotice : Component
     {
         if (strip is null) return;
         // Runs once per reported problem, so the text is built only then.
-        if (title is not null) title.Content = store.LastWriteError is not null ? CannotSave : CannotRead;
+        if (title is not null) title.Content = store.LastWriteError is not null ? CannotSave : store.KeptOtherValues ? PartlyRead : CannotRead;
         if (detail is not null) detail.Content = store.LastReport ?? "";
         shownFor = 0f;
         strip.SetActive(true);

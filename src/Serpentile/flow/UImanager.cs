@@ -63,6 +63,8 @@ public class UImanager : Component
         LevelVictoryWindow?.SetActive(false);
         isMaxLevelReached = store.GetInt(ProgressKeys.IsMaxReached);
         sceneIndexafterMaxLevelReached = store.GetInt(ProgressKeys.AfterMaxLevel);
+        // Endless mode saves its counter only after the first wait: a quit in between (or a damaged store) leaves none.
+        if (isMaxLevelReached == 1 && sceneIndexafterMaxLevelReached < TotalLevels) sceneIndexafterMaxLevelReached = TotalLevels;
         Emojis = ChildrenOf(EmojisHolder);
         GoodWords = ChildrenOf(GoodWordsHolder);
         foreach (var emoji in Emojis) emoji.SetActive(false);
@@ -162,7 +164,7 @@ public class UImanager : Component
     /// <summary>Endless mode: the next number at once, saved after the wait, then a random level from min to max − 1.</summary>
     public IEnumerator MaxLevelReached(int min, int max, float time)
     {
-        sceneIndexafterMaxLevelReached++;
+        if (sceneIndexafterMaxLevelReached < int.MaxValue) sceneIndexafterMaxLevelReached++;
         yield return new WaitForSeconds(time);
         World.Store.SetInt(ProgressKeys.AfterMaxLevel, sceneIndexafterMaxLevelReached);
         World.Store.SetInt(ProgressKeys.Level, sceneIndexafterMaxLevelReached);

@@ -11,7 +11,8 @@ namespace Serpentile.Tests.Faults;
 /// <summary>
 /// Generated store files: well-formed ones with odd keys and values, values of the wrong kind, repeated keys, and
 /// written files cut short, with flipped or foreign bytes. Opening never throws; a sound file gives exactly its
-/// values and can be written back, any other is reported once, kept aside byte for byte, and the store starts empty.
+/// values and can be written back, any other is reported once and kept aside byte for byte: a file whose only fault
+/// is a value of the wrong kind keeps its other values, any other starts the store empty.
 /// </summary>
 public sealed class StoreFileFuzzTests(ITestOutputHelper output)
 {
@@ -19,6 +20,7 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
     {
         Sound,
         Damaged,
+        Salvaged,
         Either,
     }
 
@@ -73,7 +75,7 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
         ? value.ToString("R", CultureInfo.InvariantCulture)
         : JsonText.Quote(value.ToString(CultureInfo.InvariantCulture));
 
-    // Replaces the first value of a section, or a section, with a value of another kind.
+    // Puts a value of another kind first in a section, or replaces a section or the top level.
     private static Gen<StoreCase> WrongKind(StoreCase original)
     {
         var text = Encoding.UTF8.GetString(original.Content.AsSpan(original.Content.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
@@ -85,8 +87,13 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
             .Select(edit =>
             {
                 var mutated = ReplaceFirst(text, edit.Item1, edit.Item2);
-                // A comma before a closing brace of an empty section is itself a fault, which keeps the verdict.
-                return new StoreCase(Encoding.UTF8.GetBytes(mutated), Verdict.Damaged, [], [], "wrong kind " + edit.Item2);
+                IReadOnlyCollection<string>? section = edit.Item2.StartsWith("\"ints\":{\"w\"", StringComparison.Ordinal) ? original.Ints.Keys
+                    : edit.Item2.StartsWith("\"floats\":{\"w\"", StringComparison.Ordinal) ? original.Floats.Keys : null;
+                // A comma before a closing brace of an empty section is itself a fault; so is a second "w".
+                var salvaged = section is not null && original.Verdict == Verdict.Sound && section.Count > 0 && !section.Contains("w");
+                return salvaged
+                    ? original with { Content = Encoding.UTF8.GetBytes(mutated), Verdict = Verdict.Salvaged, How = "wrong kind " + edit.Item2 }
+                    : new StoreCase(Encoding.UTF8.GetBytes(mutated), Verdict.Damaged, [], [], "wrong kind " + edit.Item2);
             });
     }
 
@@ -125,19 +132,8 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
         var aside = Directory.GetFiles(folder.Path, KeyValueStore.DefaultFileName + ".damaged-*");
         if (reports.Count == 0)
         {
-            Assert.True(input.Verdict != Verdict.Damaged, "a damaged file loaded without a report");
+            Assert.True(input.Verdict is Verdict.Sound or Verdict.Either, "a faulty file loaded without a report");
             Assert.Empty(aside);
-            if (input.Verdict == Verdict.Sound)
-            {
-                foreach (var (key, value) in input.Ints)
-                {
-                    Assert.Equal(value, store.GetInt(key, value ^ 1));
-                }
-                foreach (var (key, value) in input.Floats)
-                {
-                    Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(store.GetFloat(key, 1f)));
-                }
-            }
         }
         else
         {
@@ -145,8 +141,25 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
             var kept = Assert.Single(reports);
             Assert.Contains(file, kept);
             Assert.Equal(input.Content, File.ReadAllBytes(Assert.Single(aside)));
-            Assert.False(File.Exists(file));
-            Assert.False(store.HasKey("Level") || store.HasKey("Effects"));
+            // A salvaged file is rewritten with what was kept; a damaged one is gone and nothing of it is kept.
+            var salvaged = File.Exists(file);
+            Assert.Equal(salvaged, store.KeptOtherValues);
+            Assert.True(input.Verdict != (salvaged ? Verdict.Damaged : Verdict.Salvaged), $"salvaged: {salvaged}; {kept}");
+            if (!salvaged)
+            {
+                Assert.False(store.HasKey("Level") || store.HasKey("Effects"));
+            }
+        }
+        if (input.Verdict is Verdict.Sound or Verdict.Salvaged)
+        {
+            foreach (var (key, value) in input.Ints)
+            {
+                Assert.Equal(value, store.GetInt(key, value ^ 1));
+            }
+            foreach (var (key, value) in input.Floats)
+            {
+                Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(store.GetFloat(key, 1f)));
+            }
         }
 
         // Whatever was accepted must survive being written back.

@@ -49,19 +49,26 @@ public sealed class StoreProblemNoticeTests
         Assert.Equal(0, game.World.ExceptionCount);
     }
 
-    [Fact]
-    public void ADamagedFileIsShownAsProgressThatCouldNotBeRead()
+    // A value of the wrong kind costs only itself: the level to resume and the sound setting stay.
+    [Theory]
+    [InlineData("{\"ints\":{\"Level\":", StoreProblemNotice.CannotRead, "damaged", 1, 0f)]
+    [InlineData("{\"ints\":{\"Level\":\"abc\",\"lastplayedlevel\":57,\"ismaxreached\":0},\"floats\":{\"Effects\":0.5}}",
+        StoreProblemNotice.PartlyRead, "\"Level\"", 57, 0.5f)]
+    public void AnUnreadableFileIsShownAsProgressThatCouldNotBeReadAndWhatCouldBeReadIsPlayed(
+        string content, string title, string detail, int resumed, float effects)
     {
         using var folder = new TemporaryDirectory();
-        folder.WriteFile(KeyValueStore.DefaultFileName, "{\"ints\":{\"Level\":");
+        folder.WriteFile(KeyValueStore.DefaultFileName, content);
         using var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }));
         var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
 
         Assert.True(notice.IsShowing);
-        Assert.Equal(StoreProblemNotice.CannotRead, notice.title!.Content);
-        Assert.Contains("damaged", notice.detail!.Content);
+        Assert.Equal(title, notice.title!.Content);
+        Assert.Contains(detail, notice.detail!.Content);
         game.Click(MenuScene.PlayButtonName);
-        game.StepUntilScene(1);
+        game.StepUntilScene(resumed);
+        Assert.Equal("关卡 - " + resumed, game.Ui.levelText!.Content);
+        Assert.Equal(effects, game.Store.GetFloat(EffectsSetting.Key));
         Assert.Equal(0, game.World.ExceptionCount);
     }
 }

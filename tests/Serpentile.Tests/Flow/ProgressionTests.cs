@@ -163,19 +163,24 @@ public class ProgressionTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(276)]
-    [InlineData(-4)]
-    public void A_saved_level_to_resume_that_is_no_level_scene_starts_level_1_instead_of_leaving_play_dead(int saved)
+    [InlineData(0, 0, 9, 9)]
+    [InlineData(276, 0, 9, 9)]
+    [InlineData(-4, 0, 9, 9)]
+    [InlineData(0, 0, 276, 1)]
+    [InlineData(0, 1, 280, 1)]
+    public void A_saved_level_to_resume_that_is_no_level_scene_starts_the_saved_next_level_or_level_1_instead_of_leaving_play_dead(
+        int saved, int isMaxReached, int marker, int expected)
     {
         var store = KeyValueStore.InMemory();
-        store.SetInt(ProgressKeys.Level, 9);
+        store.SetInt(ProgressKeys.Level, marker);
+        store.SetInt(ProgressKeys.IsMaxReached, isMaxReached);
+        store.SetInt(ProgressKeys.AfterMaxLevel, marker);
         store.SetInt(ProgressKeys.LastPlayedLevel, saved);
         using var game = new GameHost(store);
 
         game.Click(MenuScene.PlayButtonName);
-        game.StepUntilScene(1);
+        game.StepUntilScene(expected);
 
-        Assert.True(game.World.Log.Contains($"Saved level {saved} is not a level scene; starting at level 1."));
+        Assert.True(game.World.Log.Contains($"Saved level {saved} is not a level scene; starting at level {expected}."));
     }
 }

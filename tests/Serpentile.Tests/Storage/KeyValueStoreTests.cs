@@ -100,13 +100,8 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("{\"ints\":[]}")]
-    [InlineData("{\"ints\":{\"Level\":\"3\"}}")]
-    [InlineData("{\"ints\":{\"Level\":1.5}}")]
-    [InlineData("{\"ints\":{\"Level\":3000000000}}")]
-    [InlineData("{\"floats\":{\"Effects\":true}}")]
-    [InlineData("{\"floats\":{\"Effects\":\"loud\"}}")]
-    [InlineData("{\"floats\":{\"Effects\":1e39}}")]
     [InlineData("{\"ints\":{\"Level\":1,\"Level\":2}}")]
+    [InlineData("{\"ints\":{\"Level\":\"x\",\"Level\":2}}")]
     [InlineData("{\"ints\":{\"a\":1},\"floats\":{\"a\":1}}")]
     [InlineData("{\"Level\":5}")]
     [InlineData("{\"ints\":{\"x\\udfff\":1}}")]
@@ -129,6 +124,46 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("Level", 2);
         Assert.Equal(2, Open().GetInt("Level"));
         Assert.Single(reports);
+    }
+
+    [Theory]
+    [InlineData("ints", "\"abc\"")]
+    [InlineData("ints", "1.5")]
+    [InlineData("ints", "3000000000")]
+    [InlineData("ints", "-99999999999")]
+    [InlineData("ints", "null")]
+    [InlineData("ints", "[]")]
+    [InlineData("floats", "true")]
+    [InlineData("floats", "\"loud\"")]
+    [InlineData("floats", "1e39")]
+    [InlineData("floats", "{}")]
+    public void AValueOfTheWrongKindIsDroppedAloneAndTheOtherValuesAreKept(string section, string badValue)
+    {
+        var ints = "\"lastplayedlevel\":57,\"aftermaxlevel\":300";
+        var floats = "\"Effects\":0.25";
+        if (section == "ints") ints = $"\"bad\":{badValue}," + ints;
+        else floats += $",\"bad\":{badValue}";
+        var content = $"{{\"ints\":{{{ints}}},\"floats\":{{{floats}}}}}";
+        File.WriteAllText(StoreFile, content);
+
+        var store = Open();
+
+        var report = Assert.Single(reports);
+        Assert.Contains(StoreFile, report);
+        Assert.Contains("\"bad\"", report);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.DefaultFileName + ".damaged-*"));
+        Assert.Contains(aside, report);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(store.HasKey("bad"));
+        // The file now holds what was kept, so the next start neither reports nor copies again.
+        foreach (var kept in new[] { store, Open() })
+        {
+            Assert.Equal(57, kept.GetInt("lastplayedlevel"));
+            Assert.Equal(300, kept.GetInt("aftermaxlevel"));
+            Assert.Equal(0.25f, kept.GetFloat("Effects"));
+        }
+        Assert.Single(reports);
+        Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.DefaultFileName + ".damaged-*"));
     }
 
     [Fact]
