@@ -41,8 +41,9 @@ public static class DesktopHost
     private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads)
     {
         var dataDirectory = options.ResolvedDataDirectory;
-        var sizeStore = new WindowSizeStore(dataDirectory);
-        var startSize = options.WindowSize ?? sizeStore.Load() ?? WindowSize.Default;
+        var sizeStore = new WindowSizeStore(dataDirectory, Console.Error.WriteLine);
+        var remembered = options.WindowSize is null ? sizeStore.Load() : null;
+        var startSize = options.WindowSize ?? remembered ?? WindowSize.Default;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -86,7 +87,8 @@ public static class DesktopHost
             var windowedSize = CurrentSize();
             var player = autoplayer();
             RunFrames(options, world, renderer, player, ads, ref windowedSize);
-            if (windowedSize != startSize)
+            // A missing or damaged file is written afresh, so it is reported once, not at every start.
+            if (windowedSize != startSize || (options.WindowSize is null && remembered is null))
             {
                 sizeStore.Save(windowedSize);
             }
@@ -112,6 +114,13 @@ public static class DesktopHost
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             stats?.FrameStarted(frame);
+            // Read before F11 toggles: in the frame after leaving borderless the screen still has the monitor's size.
+            // A minimised window's size (0x0 on some systems) is no size to come back to.
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized()
+                && CurrentSize() is { IsAllowed: true } size)
+            {
+                windowedSize = size;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -119,10 +128,6 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 renderer.ShowDebugLines = !renderer.ShowDebugLines;
-            }
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMaximized())
-            {
-                windowedSize = CurrentSize();
             }
 
             world.ScreenWidth = Raylib.GetScreenWidth();

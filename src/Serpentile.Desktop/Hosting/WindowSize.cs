@@ -11,6 +11,9 @@ public readonly record struct WindowSize(int Width, int Height)
     /// <summary>Phone-like portrait default.</summary>
     public static readonly WindowSize Default = new(540, 960);
 
+    /// <summary>Both sides from <see cref="MinimumSide"/> to <see cref="MaximumSide"/>: a size to open a window with.</summary>
+    public bool IsAllowed => Width >= MinimumSide && Height >= MinimumSide && Width <= MaximumSide && Height <= MaximumSide;
+
     public static bool TryParse(string text, out WindowSize size)
     {
         size = default;
@@ -18,7 +21,7 @@ public readonly record struct WindowSize(int Width, int Height)
         if (separator <= 0
             || !int.TryParse(text.AsSpan(0, separator), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(text.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < MinimumSide || height < MinimumSide || width > MaximumSide || height > MaximumSide)
+            || !new WindowSize(width, height).IsAllowed)
         {
             return false;
         }

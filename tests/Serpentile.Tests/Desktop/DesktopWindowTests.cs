@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Serpentile.Desktop.Hosting;
 
 namespace Serpentile.Tests.Desktop;
 
@@ -33,6 +34,18 @@ public sealed class DesktopWindowTests : TemporaryFolder
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [WindowFact]
+    public void ADamagedRememberedSizeIsReportedAndReplacedAtExit()
+    {
+        var data = Path.Combine(Folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, WindowSizeStore.FileName), "1x1");
+        var (exitCode, output) = RunDesktop("--frames", "3", "--data-dir", data);
+        Assert.True(exitCode == 0, output);
+        Assert.Contains(Path.Combine(data, WindowSizeStore.FileName), output, StringComparison.Ordinal);
+        Assert.NotNull(new WindowSizeStore(data).Load());
     }
 
     /// <summary>Runs the built program itself (not through the build tools), as a player would.</summary>

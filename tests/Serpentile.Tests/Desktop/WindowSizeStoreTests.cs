@@ -27,4 +27,40 @@ public sealed class WindowSizeStoreTests : TemporaryFolder
         }
         Assert.Null(store.Load());
     }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("0x0")]
+    [InlineData("540x960x2")]
+    [InlineData("99999x960")]
+    public void ADamagedFileIsReportedOnceWithItsPath(string content)
+    {
+        var reports = new List<string>();
+        var store = new WindowSizeStore(Folder, reports.Add);
+        File.WriteAllText(store.FilePath, content);
+        Assert.Null(store.Load());
+        Assert.Contains(store.FilePath, Assert.Single(reports), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingFileIsNotReported()
+    {
+        var reports = new List<string>();
+        Assert.Null(new WindowSizeStore(Folder, reports.Add).Load());
+        Assert.Empty(reports);
+    }
+
+    /// <summary>A minimised window reports 0x0 (or 1x1): that is no size to open with next time.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(300, 0)]
+    [InlineData(199, 960)]
+    public void ASizeItWouldNotOpenWithLeavesTheRememberedOne(int width, int height)
+    {
+        var store = new WindowSizeStore(Folder);
+        store.Save(new WindowSize(720, 1280));
+        store.Save(new WindowSize(width, height));
+        Assert.Equal(new WindowSize(720, 1280), store.Load());
+    }
 }
