@@ -5,8 +5,8 @@ using Serpentile.Platform.Input;
 namespace Serpentile.Desktop.Input;
 
 /// <summary>
-/// Copies raylib's input into the engine's input source once per frame: the mouse (or else the first finger)
-/// as the pointer, fingers as touches, and the keys. The engine works out edges and the named axes
+/// Copies raylib's input into the engine's input source once per frame: the mouse or one finger as the
+/// pointer, fingers as touches, and the keys. The engine works out edges and the named axes
 /// ("Horizontal", "Mouse X", "Mouse Y") from these.
 /// </summary>
 public sealed class RaylibInput
@@ -31,17 +31,7 @@ public sealed class RaylibInput
             touches.See(Raylib.GetTouchPointId(i), position);
         }
         touches.Publish(source);
-
-        if (!mouseHeld && touches.TryGetFirst(out var finger))
-        {
-            source.PointerPosition = finger;
-            source.PointerHeld = true;
-        }
-        else
-        {
-            source.PointerPosition = mouse;
-            source.PointerHeld = mouseHeld;
-        }
+        touches.DrivePointer(source, mouse, mouseHeld);
 
         var keys = KeyMap.Pairs;
         for (var i = 0; i < keys.Length; i++)

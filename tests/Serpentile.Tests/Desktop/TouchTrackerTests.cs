@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Serpentile.Desktop.Input;
 using Serpentile.Platform.Input;
@@ -51,5 +52,51 @@ public class TouchTrackerTests
         tracker.See(4, new Vector2(6, 7));
         Assert.True(tracker.TryGetFirst(out var first));
         Assert.Equal(new Vector2(4, 5), first);
+    }
+
+    /// <summary>
+    /// Frames of raylib input: "A10,10" is finger A there, "M300,300*" the mouse there held (without the star
+    /// released; a frame without it keeps the mouse as it was). Expected: the engine pointer after each frame.
+    /// </summary>
+    public static TheoryData<string[], string[]> PointerScripts => new()
+    {
+        // A second finger never moves the pointer; when the first lets go the pointer is up where it left it.
+        { ["A10,10", "A15,10 B50,50", "B55,50", "B60,50", "", "C5,5"], ["held@10,10", "held@15,10", "up@15,10", "up@15,10", "up@15,10", "held@5,5"] },
+        // The mouse pressed while a finger holds is ignored until it is pressed afresh; a moved mouse is followed.
+        { ["A10,10", "A12,10 M300,300*", "", "M320,300", "M320,300*"], ["held@10,10", "held@12,10", "up@12,10", "up@320,300", "held@320,300"] },
+        // A finger put down while the mouse holds is ignored, also after the mouse let go.
+        { ["M100,100*", "M110,100* A10,10", "M110,100 A10,10", "A12,10", ""], ["held@100,100", "held@110,100", "up@110,100", "up@110,100", "up@110,100"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointerScripts))]
+    public void OneFingerOrTheMouseHoldsThePointerUntilItLetsGo(string[] frames, string[] expected)
+    {
+        var tracker = new TouchTracker();
+        var source = new InputSource();
+        var mouse = Vector2.Zero;
+        var mouseHeld = false;
+        var seen = new List<string>();
+        foreach (var frame in frames)
+        {
+            tracker.Begin();
+            foreach (var token in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var at = token[1..].TrimEnd('*').Split(',');
+                var position = new Vector2(float.Parse(at[0], CultureInfo.InvariantCulture), float.Parse(at[1], CultureInfo.InvariantCulture));
+                if (token[0] == 'M')
+                {
+                    (mouse, mouseHeld) = (position, token.EndsWith('*'));
+                }
+                else
+                {
+                    tracker.See(token[0], position);
+                }
+            }
+            tracker.Publish(source);
+            tracker.DrivePointer(source, mouse, mouseHeld);
+            seen.Add($"{(source.PointerHeld ? "held" : "up")}@{source.PointerPosition.X},{source.PointerPosition.Y}");
+        }
+        Assert.Equal(expected, seen);
     }
 }
