@@ -26,7 +26,8 @@ public sealed class LevelCatalog
         if (!loaded.TryGetValue(number, out var result))
         {
             var path = Path.Combine(Folder, LevelFile.FileName(number));
-            result = File.Exists(path)
+            // A folder in the file's place is named as such by the loader, not taken for a missing file.
+            result = Path.Exists(path)
                 ? LevelFile.Load(path)
                 : new LevelLoadResult(null, [new LevelError(LevelFile.FileName(number), "file", LevelRule.Format, $"no level file in {Folder}")]);
             loaded[number] = result;

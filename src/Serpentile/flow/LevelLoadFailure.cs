@@ -47,7 +47,19 @@ public class LevelLoadFailure : Component
     {
         World.Log.Write($"Level {levelNumber} cannot be played; back to the menu.");
         foreach (var problem in problems) World.Log.Write(problem);
+        PassOver();
         StartCoroutine(ReturnLater());
+    }
+
+    // The menu resumes the level before this one, whose Next leads here again: the player would go round for ever.
+    // The level after it is resumed instead, as Next would have saved it; the last level is left as it is.
+    private void PassOver()
+    {
+        if (levelNumber < 1 || levelNumber >= GameBuild.LevelCount) return;
+        var store = World.Store;
+        store.SetInt(ProgressKeys.LastPlayedLevel, levelNumber + 1);
+        if (store.GetInt(ProgressKeys.IsMaxReached) != 1) store.SetInt(ProgressKeys.Level, levelNumber + 1);
+        World.Log.Write($"Level {levelNumber + 1} is the one to resume.");
     }
 
     public void BackToMenu() => World.Scenes.LoadScene(0);

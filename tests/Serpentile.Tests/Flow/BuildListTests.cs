@@ -36,9 +36,10 @@ public class BuildListTests
         game.Step();
         Assert.Equal(0, game.Scene.BuildIndex);
 
-        // The button goes back at once.
+        // The button goes back at once; play goes on past the broken level (here to one that is missing too).
         game.Click(MenuScene.PlayButtonName);
-        game.StepUntilScene(1);
+        game.StepUntilScene(2);
+        Assert.True(game.Shows("FailureTitle"));
         game.Click("FailureMenuButton");
         game.StepUntilScene(0);
     }

@@ -1,6 +1,10 @@
 using Serpentile.Flow;
+using Serpentile.Game.Levels;
+using Serpentile.Platform.Content;
 using Serpentile.Platform.Storage;
+using Serpentile.Platform.UI;
 using Serpentile.Tests.Flow;
+using Serpentile.Tests.Support;
 
 namespace Serpentile.Tests.Robust;
 
@@ -54,5 +58,28 @@ public sealed class SavedProgressTests
 
         Assert.Equal(int.MaxValue, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
         Assert.Equal("关卡 - " + int.MaxValue, game.Ui.levelText!.Content);
+    }
+
+    // A broken level file must not leave the player replaying the level before it, round after round.
+    [Fact]
+    public void A_level_that_cannot_be_loaded_is_passed_over_and_the_menu_goes_on_with_the_one_after_it()
+    {
+        using var folder = new TemporaryDirectory();
+        TemporaryDirectory.CopyTree(Path.Combine(ContentPaths.FindContentRoot(), "levels"), folder.Path);
+        File.WriteAllText(folder.Combine(LevelFile.FileName(5)), "level 5\nboard\n");
+        using var game = new GameHost(firstScene: 4, levels: new LevelCatalog(folder.Path));
+
+        Win(game);
+        game.Click(LevelScreen.NextButtonName);
+        game.StepUntilScene(5);
+        Assert.True(game.Shows("FailureTitle"));
+        Assert.Contains(LevelFile.FileName(5), game.World.Find("FailureDetails")!.GetComponent<Text>()!.Content);
+        game.Click("FailureMenuButton");
+        game.StepUntilScene(0);
+
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(6);
+        Assert.Equal("关卡 - 6", game.Ui.levelText!.Content);
+        Assert.Equal(0, game.World.ExceptionCount);
     }
 }

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using System.Text.Unicode;
 
 namespace Serpentile.Game.Levels;
 
@@ -54,13 +56,26 @@ public static partial class LevelFile
         string text;
         try
         {
+            if (Directory.Exists(path))
+            {
+                return Failure(name, "file", "it is a folder, not a file");
+            }
+
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxFileBytes)
             {
                 return Failure(name, "file", $"the file is {info.Length} bytes; a level file is at most {MaxFileBytes}");
             }
 
-            text = File.ReadAllText(path, Encoding.UTF8);
+            var bytes = File.ReadAllBytes(path);
+            if (LineOfInvalidUtf8(bytes) is { } line)
+            {
+                // Decoding would turn the bytes into replacement marks and report a riddle instead.
+                return Failure(name, $"line {line}", "not UTF-8 text (saved in another encoding?)");
+            }
+
+            ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
+            text = Encoding.UTF8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(byteOrderMark) ? byteOrderMark.Length : 0));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -187,6 +202,18 @@ public static partial class LevelFile
         }
 
         text.Append('\n');
+    }
+
+    /// <summary>The line number of the first byte that is not UTF-8, or null when the text is sound.</summary>
+    private static int? LineOfInvalidUtf8(byte[] bytes)
+    {
+        var decoded = new char[bytes.Length];
+        if (Utf8.ToUtf16(bytes, decoded, out var read, out _, replaceInvalidSequences: false) != OperationStatus.InvalidData)
+        {
+            return null;
+        }
+
+        return bytes.AsSpan(0, read).Count((byte)'\n') + 1;
     }
 
     private static LevelLoadResult Failure(string file, string place, string message) =>
