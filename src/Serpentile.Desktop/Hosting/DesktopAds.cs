@@ -42,7 +42,7 @@ public sealed class DesktopAds(AdSimulationOptions options)
         inspectorOverlay = new AdInspectorOverlay(pen);
     }
 
-    /// <summary>Before the engine frame: F1, and the pointer of a person (not of the autoplayer) offered to the ads first.</summary>
+    /// <summary>Before the engine frame: F1, and the input of a person (not of the autoplayer) offered to the ads first.</summary>
     public void BeforeFrame(World world, bool personPlays)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -51,7 +51,22 @@ public sealed class DesktopAds(AdSimulationOptions options)
         }
         if (personPlays)
         {
-            pointer?.Filter(world.InputSource, world.ScreenWidth, world.ScreenHeight);
+            OfferInput(world);
+        }
+    }
+
+    /// <summary>
+    /// The player's input goes to the simulated ads first. While a modal ad (an interstitial, the quit question)
+    /// is up the game sees no pointer and no keys either: Escape is the pause button, and on the device the ad,
+    /// not the game, has the keys.
+    /// </summary>
+    public void OfferInput(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        pointer?.Filter(world.InputSource, world.ScreenWidth, world.ScreenHeight);
+        if (Sdk?.TopModal() is not null)
+        {
+            world.InputSource.ReleaseAllKeys();
         }
     }
 

@@ -149,10 +149,7 @@ public static class DesktopHost
             ads?.BeforeFrame(world, personPlays: player is null);
             startup?.FrameStarting();
             world.RunFrame(Raylib.GetFrameTime());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                EscapeKey.Handle(world);
-            }
+            EscapeKey.AfterFrame(world);
             stats?.PhaseDone(0);
 
             var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true };

@@ -1,4 +1,5 @@
 using Serpentile.Flow;
+using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
 using ZibAdManager;
 
@@ -11,6 +12,9 @@ namespace Serpentile.Desktop.Input;
 /// </summary>
 public static class EscapeKey
 {
+    /// <summary>After an engine frame in which the game saw Escape go down (keys held back from it do not count).</summary>
+    public static string AfterFrame(World world) => world.Input.GetKeyDown(KeyCode.Escape) ? Handle(world) : "";
+
     /// <summary>Returns what it did, for tests: "panel", "pause" or "".</summary>
     public static string Handle(World world)
     {
