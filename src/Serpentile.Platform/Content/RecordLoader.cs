@@ -100,7 +100,7 @@ public sealed class RecordLoader
         }
         if (!File.Exists(file))
         {
-            error = $"{RelativeName(file)}: no such file";
+            error = $"{RelativeName(file)}: {(Directory.Exists(file) ? "a folder, not a file" : "no such file")}";
             return null;
         }
         if (!TryParse(file, out var document, out var problem))

@@ -153,13 +153,20 @@ public sealed class RecordLoaderTests : IDisposable
         Assert.Equal(12, withExtension!.param);
     }
 
+    private const string AFolder = "(a folder)";
+
     [Theory]
     [InlineData(null, "no such file")]
+    [InlineData(AFolder, "a folder, not a file")]
     [InlineData("{\"param\":\"twelve\"}", "param")]
     [InlineData("not json", "not valid JSON")]
     public void SingleAssetProblemsAreReportedWithTheFileName(string? content, string problemPart)
     {
-        if (content is not null)
+        if (content == AFolder)
+        {
+            Directory.CreateDirectory(temporary.Combine("content", "Ad", "Settings.json"));
+        }
+        else if (content is not null)
         {
             temporary.WriteFile("content/Ad/Settings.json", content);
         }
