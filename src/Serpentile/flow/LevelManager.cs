@@ -29,14 +29,16 @@ public class LevelManager : Component
     }
 
     // A saved index outside the levels (a damaged or hand-edited store) would leave the play button dead.
-    // Outside endless mode the saved next level is the player's progress too.
+    // Outside endless mode the saved next level is the player's progress too; endless mode draws a level as it does.
     private int ResumeIndex()
     {
         var store = World.Store;
         int saved = store.GetInt(ProgressKeys.LastPlayedLevel);
         if (IsLevelScene(saved)) return saved;
-        int next = store.GetInt(ProgressKeys.IsMaxReached) == 0 ? store.GetInt(ProgressKeys.Level) : 0;
-        int start = IsLevelScene(next) ? next : 1;
+        int mode = store.GetInt(ProgressKeys.IsMaxReached);
+        int next = mode == 0 ? store.GetInt(ProgressKeys.Level) : 0;
+        int start = mode == 1 ? World.Random.Range(UImanager.EndlessFirstLevel, GameBuild.LevelCount)
+            : IsLevelScene(next) ? next : 1;
         World.Log.Write($"Saved level {saved} is not a level scene; starting at level {start}.");
         return start;
     }

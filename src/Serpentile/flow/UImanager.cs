@@ -16,6 +16,9 @@ public class UImanager : Component
 {
     public const string LevelLabelPrefix = "关卡 - ";
 
+    /// <summary>The first build index endless mode draws; the tutorial and the early levels never come up.</summary>
+    public const int EndlessFirstLevel = 20;
+
     /// <summary>The controller of the running level; each level scene's controller replaces it when it wakes.</summary>
     public static UImanager instance = null!;
 
@@ -152,7 +155,7 @@ public class UImanager : Component
             sceneIndexafterMaxLevelReached = TotalLevels;
         }
 
-        StartCoroutine(MaxLevelReached(20, 275, 0.5f));
+        StartCoroutine(MaxLevelReached(EndlessFirstLevel, 275, 0.5f));
     }
 
     public IEnumerator GoToNextLevel(float time)

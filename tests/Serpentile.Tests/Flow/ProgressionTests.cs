@@ -167,7 +167,7 @@ public class ProgressionTests
     [InlineData(276, 0, 9, 9)]
     [InlineData(-4, 0, 9, 9)]
     [InlineData(0, 0, 276, 1)]
-    [InlineData(0, 1, 280, 1)]
+    [InlineData(0, 2, 9, 1)]
     public void A_saved_level_to_resume_that_is_no_level_scene_starts_the_saved_next_level_or_level_1_instead_of_leaving_play_dead(
         int saved, int isMaxReached, int marker, int expected)
     {
@@ -182,5 +182,25 @@ public class ProgressionTests
         game.StepUntilScene(expected);
 
         Assert.True(game.World.Log.Contains($"Saved level {saved} is not a level scene; starting at level {expected}."));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void In_endless_mode_a_saved_level_that_is_no_level_scene_resumes_a_level_endless_mode_draws(int saved)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(ProgressKeys.IsMaxReached, 1);
+        store.SetInt(ProgressKeys.AfterMaxLevel, 280);
+        store.SetInt(ProgressKeys.Level, 280);
+        store.SetInt(ProgressKeys.LastPlayedLevel, saved);
+        using var game = new GameHost(store);
+
+        game.Click(MenuScene.PlayButtonName);
+        Assert.True(game.Host.StepUntil(() => game.Scene.BuildIndex != 0, 400));
+        game.Step();
+
+        Assert.InRange(game.Scene.BuildIndex, UImanager.EndlessFirstLevel, GameBuild.LevelCount - 1);
+        Assert.Equal("关卡 - 280", game.Ui.levelText!.Content);
     }
 }
