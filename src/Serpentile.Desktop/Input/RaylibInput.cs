@@ -38,6 +38,17 @@ public sealed class RaylibInput
         {
             source.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Raylib));
         }
+        // A key that went down and up within one frame shows as up; raylib still queues its press.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            for (var i = 0; i < keys.Length; i++)
+            {
+                if (keys[i].Raylib == pressed && !Raylib.IsKeyDown(pressed))
+                {
+                    source.TapKey(keys[i].Key);
+                }
+            }
+        }
     }
 
     /// <summary>Window pixels (origin top left, y down) to the engine's screen (origin bottom left, y up).</summary>

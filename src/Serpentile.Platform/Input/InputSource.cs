@@ -9,6 +9,7 @@ namespace Serpentile.Platform.Input;
 public sealed class InputSource
 {
     internal readonly HashSet<KeyCode> HeldKeys = [];
+    internal readonly HashSet<KeyCode> TappedKeys = [];
     internal readonly List<Touch> TouchList = [];
 
     public Vector2 PointerPosition { get; set; }
@@ -28,7 +29,17 @@ public sealed class InputSource
         else HeldKeys.Remove(key);
     }
 
-    public void ReleaseAllKeys() => HeldKeys.Clear();
+    /// <summary>
+    /// A key that went down and up again since the last frame, too quick for a held state to show it: it reads
+    /// down in the coming frame and up in the next.
+    /// </summary>
+    public void TapKey(KeyCode key) => TappedKeys.Add(key);
+
+    public void ReleaseAllKeys()
+    {
+        HeldKeys.Clear();
+        TappedKeys.Clear();
+    }
 
     /// <summary>The touches of the coming frame; the host clears and refills it each frame.</summary>
     public void ClearTouches() => TouchList.Clear();

@@ -99,6 +99,8 @@ public sealed class InputState
         foreach (var key in currentKeys) previousKeys.Add(key);
         currentKeys.Clear();
         foreach (var key in source.HeldKeys) currentKeys.Add(key);
+        foreach (var key in source.TappedKeys) currentKeys.Add(key);
+        source.TappedKeys.Clear();
 
         PointerDown = source.PointerHeld && !previousHeld;
         PointerUp = !source.PointerHeld && previousHeld;

@@ -44,6 +44,30 @@ public class InputTests
     }
 
     [Fact]
+    public void AKeyTappedBetweenTwoFramesReadsDownForOneFrameThenUp()
+    {
+        var host = new HeadlessHost();
+        var input = host.World.Input;
+        var source = host.World.InputSource;
+        source.TapKey(KeyCode.Escape);
+        host.Step();
+        Assert.True(input.GetKeyDown(KeyCode.Escape));
+        host.Step();
+        Assert.True(input.GetKeyUp(KeyCode.Escape));
+        Assert.False(input.GetKey(KeyCode.Escape));
+
+        source.SetKey(KeyCode.W, true);
+        source.TapKey(KeyCode.W);
+        host.Step(2);
+        Assert.True(input.GetKey(KeyCode.W)); // a tap does not let go of a key that is held
+
+        source.TapKey(KeyCode.Escape);
+        source.ReleaseAllKeys();
+        host.Step();
+        Assert.False(input.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Fact]
     public void DebugLinesThatNobodyReadsDoNotPileUp()
     {
         var host = new HeadlessHost();
