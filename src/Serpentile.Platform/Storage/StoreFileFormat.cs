@@ -142,18 +142,14 @@ internal static class StoreFileFormat
             }
             else
             {
-                skipped.Add($"{typeName} \"{entry.Name}\" holds {JsonText(entry.Value)}, not a {typeName}");
+                skipped.Add($"{typeName} \"{Shorten(entry.Name)}\" holds {Shorten(entry.Value.GetRawText())}, not a {typeName}");
             }
         }
         return null;
     }
 
-    // A report line, not a copy of the file: a huge value is cut short.
-    private static string JsonText(JsonElement value)
-    {
-        var text = value.GetRawText();
-        return text.Length <= 40 ? text : text[..40] + "...";
-    }
+    // A report line, not a copy of the file: a huge key or value is cut short.
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static bool TryReadInt(JsonElement element, out int value)
     {

@@ -52,14 +52,30 @@ public class LevelLoadFailure : Component
     }
 
     // The menu resumes the level before this one, whose Next leads here again: the player would go round for ever.
-    // The level after it is resumed instead, as Next would have saved it; the last level is left as it is.
+    // The level after it is resumed instead, as Next would have saved it; after the last level, endless mode begins
+    // with the number this level would have shown.
     private void PassOver()
     {
-        if (levelNumber < 1 || levelNumber >= GameBuild.LevelCount) return;
+        if (levelNumber < 1 || levelNumber > GameBuild.LevelCount) return;
         var store = World.Store;
-        store.SetInt(ProgressKeys.LastPlayedLevel, levelNumber + 1);
-        if (store.GetInt(ProgressKeys.IsMaxReached) != 1) store.SetInt(ProgressKeys.Level, levelNumber + 1);
-        World.Log.Write($"Level {levelNumber + 1} is the one to resume.");
+        bool endless = store.GetInt(ProgressKeys.IsMaxReached) == 1;
+        int next = levelNumber + 1;
+        if (levelNumber == GameBuild.LevelCount)
+        {
+            if (!endless)
+            {
+                store.SetInt(ProgressKeys.IsMaxReached, 1);
+                store.SetInt(ProgressKeys.AfterMaxLevel, GameBuild.LevelCount);
+                store.SetInt(ProgressKeys.Level, GameBuild.LevelCount);
+            }
+            next = World.Random.Range(UImanager.EndlessFirstLevel, GameBuild.LevelCount);
+        }
+        else if (!endless)
+        {
+            store.SetInt(ProgressKeys.Level, next);
+        }
+        store.SetInt(ProgressKeys.LastPlayedLevel, next);
+        World.Log.Write($"Level {next} is the one to resume.");
     }
 
     public void BackToMenu() => World.Scenes.LoadScene(0);

@@ -60,26 +60,31 @@ public sealed class SavedProgressTests
         Assert.Equal("关卡 - " + int.MaxValue, game.Ui.levelText!.Content);
     }
 
-    // A broken level file must not leave the player replaying the level before it, round after round.
-    [Fact]
-    public void A_level_that_cannot_be_loaded_is_passed_over_and_the_menu_goes_on_with_the_one_after_it()
+    // A broken level file must not leave the player replaying the level before it, round after round; past the
+    // last level endless mode begins, with the number the broken level would have shown.
+    [Theory]
+    [InlineData(5, "关卡 - 6")]
+    [InlineData(275, "关卡 - 275")]
+    public void A_level_that_cannot_be_loaded_is_passed_over_and_the_menu_goes_on_with_the_one_after_it(int broken, string label)
     {
         using var folder = new TemporaryDirectory();
         TemporaryDirectory.CopyTree(Path.Combine(ContentPaths.FindContentRoot(), "levels"), folder.Path);
-        File.WriteAllText(folder.Combine(LevelFile.FileName(5)), "level 5\nboard\n");
-        using var game = new GameHost(firstScene: 4, levels: new LevelCatalog(folder.Path));
+        File.WriteAllText(folder.Combine(LevelFile.FileName(broken)), $"level {broken}\nboard\n");
+        using var game = new GameHost(firstScene: broken - 1, levels: new LevelCatalog(folder.Path));
 
         Win(game);
         game.Click(LevelScreen.NextButtonName);
-        game.StepUntilScene(5);
+        game.StepUntilScene(broken);
         Assert.True(game.Shows("FailureTitle"));
-        Assert.Contains(LevelFile.FileName(5), game.World.Find("FailureDetails")!.GetComponent<Text>()!.Content);
+        Assert.Contains(LevelFile.FileName(broken), game.World.Find("FailureDetails")!.GetComponent<Text>()!.Content);
         game.Click("FailureMenuButton");
         game.StepUntilScene(0);
 
         game.Click(MenuScene.PlayButtonName);
-        game.StepUntilScene(6);
-        Assert.Equal("关卡 - 6", game.Ui.levelText!.Content);
+        Assert.True(game.Host.StepUntil(() => game.Scene.BuildIndex != 0, 400));
+        game.Step();
+        Assert.InRange(game.Scene.BuildIndex, broken == 275 ? UImanager.EndlessFirstLevel : broken + 1, broken == 275 ? 274 : broken + 1);
+        Assert.Equal(label, game.Ui.levelText!.Content);
         Assert.Equal(0, game.World.ExceptionCount);
     }
 }
