@@ -44,6 +44,20 @@ public sealed class LevelFileSourceTests
     }
 
     [Fact]
+    public void A_folder_in_a_level_file_s_place_is_listed_with_the_folder_s_files_and_refused()
+    {
+        using var folder = new TemporaryDirectory();
+        File.WriteAllBytes(folder.Combine(LevelFile.FileName(1)), Shipped);
+        Directory.CreateDirectory(folder.Combine(LevelFile.FileName(2)));
+
+        var files = LevelFile.LoadFolder(folder.Path);
+
+        Assert.Equal([LevelFile.FileName(1), LevelFile.FileName(2)], files.Select(f => f.File));
+        Assert.True(files[0].Result.Succeeded);
+        Assert.Contains("a folder, not a file", Assert.Single(files[1].Result.Errors).Message);
+    }
+
+    [Fact]
     public void A_byte_order_mark_is_no_fault()
     {
         using var folder = new TemporaryDirectory();

@@ -111,7 +111,8 @@ public static partial class LevelFile
     /// <summary>Loads every level file of a folder, in file name order.</summary>
     public static IReadOnlyList<(string File, LevelLoadResult Result)> LoadFolder(string folder)
     {
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + Extension) : [];
+        // Folders too: one named like a level file is reported as such rather than taken for a missing level.
+        var files = Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder, "*" + Extension) : [];
         Array.Sort(files, StringComparer.Ordinal);
         var results = new List<(string, LevelLoadResult)>(files.Length);
         foreach (var file in files)
