@@ -45,6 +45,17 @@ public static class DesktopHost
         var remembered = options.WindowSize is null ? sizeStore.Load() : null;
         var startSize = options.WindowSize ?? remembered ?? WindowSize.Default;
 
+        // The game's own start-up (saved progress, the ad kit's records, the first scene) needs no window, so it
+        // runs on a worker while the window and its GL context come up; the frame loop waits for it.
+        var world = new World();
+        world.Log.Sink = Console.WriteLine;
+        (world.ScreenWidth, world.ScreenHeight) = (startSize.Width, startSize.Height);
+        var booting = Task.Run(() =>
+        {
+            world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
+            boot(world);
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(startSize.Width, startSize.Height, Title);
@@ -70,13 +81,11 @@ public static class DesktopHost
                 Console.Error.WriteLine("Serpentile: no audio device, running without sound");
             }
 
-            var world = new World();
-            world.Log.Sink = Console.WriteLine;
-            world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
+            // Thrown as it was thrown, not wrapped.
+            booting.GetAwaiter().GetResult();
             world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
-            boot(world);
 
             using var levelPainter = new LevelPainter(shapes, sprites);
             var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites), levelPainter)
