@@ -17,15 +17,9 @@ public sealed class GameFont : IDisposable
     public Font Font { get; }
 
     /// <summary>Needs an open window: the glyph atlas becomes a texture.</summary>
-    public static GameFont Load(string fontsDirectory)
+    public static GameFont Load(RasterisedFont rasterised)
     {
-        var codepoints = FontCharset.Load(Path.Combine(fontsDirectory, FontCharset.FileName));
-        var font = Raylib.LoadFontEx(Path.Combine(fontsDirectory, FontFileName), RasterSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount != codepoints.Length)
-        {
-            throw new InvalidOperationException($"could not load the font from {fontsDirectory}");
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var font = rasterised.Upload();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new GameFont(font);
     }

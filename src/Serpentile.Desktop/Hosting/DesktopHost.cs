@@ -55,6 +55,8 @@ public static class DesktopHost
             world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
             boot(world);
         });
+        // So does rasterising the font's glyphs.
+        var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -72,7 +74,8 @@ public static class DesktopHost
             // Escape belongs to the game (its quit key), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
-            using var font = GameFont.Load(ContentPath("fonts"));
+            using var rasterised = rasterising.GetAwaiter().GetResult();
+            using var font = GameFont.Load(rasterised);
             using var sounds = RaylibSoundBank.Create();
             using var sprites = new SpriteLibrary(ContentPath("sprites"));
             using var shapes = new ShadedShapes();

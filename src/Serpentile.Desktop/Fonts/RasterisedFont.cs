@@ -1,0 +1,81 @@
+using Raylib_cs;
+
+namespace Serpentile.Desktop.Fonts;
+
+/// <summary>
+/// The game's typeface rasterised into a glyph atlas, its mipmaps made: all of loading the font that needs no
+/// window, so it can run on a worker while the window opens. <see cref="GameFont.Load(RasterisedFont)"/> then only
+/// hands the atlas to the GPU.
+/// </summary>
+public sealed unsafe class RasterisedFont : IDisposable
+{
+    /// <summary>Room round each glyph in the atlas, so filtering does not bleed one glyph into the next.</summary>
+    private const int GlyphPadding = 4;
+
+    private Font font;
+    private Image atlas;
+    private bool owned = true;
+
+    private RasterisedFont(Font font, Image atlas) => (this.font, this.atlas) = (font, atlas);
+
+    public static RasterisedFont Load(string fontsDirectory)
+    {
+        var codepoints = FontCharset.Load(Path.Combine(fontsDirectory, FontCharset.FileName));
+        var path = Path.Combine(fontsDirectory, GameFont.FontFileName);
+        var data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, GameFont.RasterSize, wanted, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            throw new InvalidOperationException($"could not read the font {path}");
+        }
+        Rectangle* recs;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, GameFont.RasterSize, GlyphPadding, 0);
+        // Each glyph keeps its own picture cut from the atlas, as raylib's own loader leaves them.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+        }
+        Raylib.ImageMipmaps(&image);
+        var font = new Font
+        {
+            BaseSize = GameFont.RasterSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        return new RasterisedFont(font, image);
+    }
+
+    /// <summary>Makes the atlas a texture (needs the window's GL context); the font then owns the glyphs.</summary>
+    internal Font Upload()
+    {
+        ObjectDisposedException.ThrowIf(!owned, this);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            throw new InvalidOperationException("could not make the font's glyph atlas a texture");
+        }
+        Raylib.UnloadImage(atlas);
+        owned = false;
+        font.Texture = texture;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            owned = false;
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
+    }
+}
