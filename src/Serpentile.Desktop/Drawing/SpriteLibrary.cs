@@ -4,11 +4,37 @@ using Serpentile.Desktop.Art;
 
 namespace Serpentile.Desktop.Drawing;
 
-/// <summary>Pictures for UI images by sprite name: content/sprites/NAME.png, loaded on first use.</summary>
-public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
+/// <summary>
+/// Pictures for UI images by sprite name: content/sprites/NAME.png, a texture made on first use. Given the
+/// pictures decoded beforehand (<see cref="Decode"/>, on a worker while the window opens), first use only
+/// uploads them.
+/// </summary>
+public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<string, Image>>? decoding = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, int> sliceBorders = [];
+    private Dictionary<string, Image>? decoded;
+
+    /// <summary>Every picture of the folder decoded, its mipmaps made: all that needs no window. Files that do not decode are left out.</summary>
+    public static Dictionary<string, Image> Decode(string spritesDirectory)
+    {
+        var images = new Dictionary<string, Image>(StringComparer.Ordinal);
+        if (!Directory.Exists(spritesDirectory))
+        {
+            return images;
+        }
+        foreach (var path in Directory.GetFiles(spritesDirectory, "*.png"))
+        {
+            var image = Raylib.LoadImage(path);
+            if (!Raylib.IsImageValid(image))
+            {
+                continue;
+            }
+            Raylib.ImageMipmaps(ref image);
+            images[Path.GetFileNameWithoutExtension(path)] = image;
+        }
+        return images;
+    }
 
     /// <summary>The picture, or null when there is no such file (the image then shows as a plain rectangle).</summary>
     public Texture2D? Find(string name)
@@ -20,12 +46,11 @@ public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
         Texture2D? texture = null;
         var path = Path.Combine(spritesDirectory, name + ".png");
         // A name with path parts could reach outside the folder; such a name gets no picture.
-        if (name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal) && File.Exists(path))
+        if (name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal))
         {
-            var loaded = Raylib.LoadTexture(path);
+            var loaded = Upload(name, path);
             if (Raylib.IsTextureValid(loaded))
             {
-                Raylib.GenTextureMipmaps(ref loaded);
                 Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
                 texture = loaded;
                 sliceBorders[loaded.Id] = SpriteCatalog.Find(name)?.SliceBorder ?? 0;
@@ -33,6 +58,27 @@ public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
         }
         textures[name] = texture;
         return texture;
+    }
+
+    private Texture2D Upload(string name, string path)
+    {
+        decoded ??= decoding?.GetAwaiter().GetResult();
+        if (decoded is not null && decoded.Remove(name, out var image))
+        {
+            var fromImage = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            return fromImage;
+        }
+        if (!File.Exists(path))
+        {
+            return default;
+        }
+        var loaded = Raylib.LoadTexture(path);
+        if (Raylib.IsTextureValid(loaded))
+        {
+            Raylib.GenTextureMipmaps(ref loaded);
+        }
+        return loaded;
     }
 
     /// <summary>
@@ -96,5 +142,11 @@ public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
             }
         }
         textures.Clear();
+        decoded ??= decoding?.GetAwaiter().GetResult();
+        foreach (var image in decoded?.Values ?? Enumerable.Empty<Image>())
+        {
+            Raylib.UnloadImage(image);
+        }
+        decoded?.Clear();
     }
 }

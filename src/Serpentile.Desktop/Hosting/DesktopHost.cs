@@ -57,6 +57,7 @@ public static class DesktopHost
         });
         // So does rasterising the font's glyphs.
         var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
+        var decodingSprites = Task.Run(() => SpriteLibrary.Decode(ContentPath("sprites")));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -77,7 +78,7 @@ public static class DesktopHost
             using var rasterised = rasterising.GetAwaiter().GetResult();
             using var font = GameFont.Load(rasterised);
             using var sounds = RaylibSoundBank.Create();
-            using var sprites = new SpriteLibrary(ContentPath("sprites"));
+            using var sprites = new SpriteLibrary(ContentPath("sprites"), decodingSprites);
             using var shapes = new ShadedShapes();
             if (!sounds.IsActive)
             {
