@@ -10,11 +10,17 @@ namespace Serpentile.Desktop.Board;
 /// alternating tones, a raised rim, and at each exit a green tile with chevrons running out through a gate.
 /// The board's top face is the plane z = 0, the viewer on the −z side.
 /// </summary>
-public sealed class BoardPainter(ShadedShapes shapes)
+public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
 {
+    /// <summary>Chevrons of up to this many exits go into the one mesh a frame.</summary>
+    private const int MaxExits = 8;
     private const float TileTop = 0f;
     private const float TileDepth = 0.16f;
     private const float RimHeight = 0.22f;
+
+    /// <summary>The chevrons of all exits as one mesh (a draw call per frame, not one per arm), two used in turn.</summary>
+    private readonly SnakeMesh[] chevrons = [new(2, MaxExits), new(2, MaxExits)];
+    private int chevronParity;
 
     /// <summary>Everything of the board that stands still.</summary>
     public void Draw(LevelView view, BoardTheme theme)
@@ -44,8 +50,12 @@ public sealed class BoardPainter(ShadedShapes shapes)
     /// <summary>The exits' chevrons, which light up one after another, running outwards.</summary>
     public void DrawMoving(LevelView view, BoardTheme theme, float time)
     {
-        foreach (var exit in view.Exits)
+        chevronParity ^= 1;
+        var mesh = chevrons[chevronParity];
+        mesh.Begin();
+        for (var e = 0; e < view.Exits.Count && e < MaxExits; e++)
         {
+            var exit = view.Exits[e];
             var outward = Outward(exit);
             var turn = MathF.Atan2(outward.Y, outward.X);
             for (var i = 0; i < 3; i++)
@@ -53,8 +63,12 @@ public sealed class BoardPainter(ShadedShapes shapes)
                 var phase = (time * 1.6f - i * 0.33f) % 1f;
                 var glow = 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
                 var at = exit.Tile + outward * (-0.26f + i * 0.26f);
-                Chevron(at, turn, Lerp(Shade(theme.Exit, 0.62f), new Color(255, 255, 255, 255), glow * 0.8f));
+                Chevron(mesh, at, turn, Lerp(Shade(theme.Exit, 0.62f), new Color(255, 255, 255, 255), glow * 0.8f));
             }
+        }
+        if (mesh.Finish())
+        {
+            shapes.DrawMesh(mesh.Prefix(mesh.TriangleCount), Matrix4x4.Identity, new Color(255, 255, 255, 255));
         }
     }
 
@@ -85,13 +99,15 @@ public sealed class BoardPainter(ShadedShapes shapes)
         }
     }
 
-    private void Chevron(Vector3 at, float turn, Color colour)
+    /// <summary>Two flat arms, lying just over the exit tile, meeting in a point that looks outwards.</summary>
+    private static void Chevron(SnakeMesh mesh, Vector3 at, float turn, Color colour)
     {
         for (var side = -1; side <= 1; side += 2)
         {
-            var arm = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn + side * 0.8f);
-            var offset = Vector3.Transform(new Vector3(-0.09f, 0f, 0f), arm);
-            shapes.Draw(ShapeKind.Box, At(at + offset, TileTop - 0.02f), arm, new Vector3(0.24f, 0.07f, 0.02f), colour);
+            var arm = turn + side * 0.8f;
+            var along = new Vector3(MathF.Cos(arm), MathF.Sin(arm), 0f);
+            var across = new Vector3(-along.Y, along.X, 0f);
+            mesh.AddFlatQuad(At(at - along * 0.09f, TileTop - 0.03f), along * 0.12f, across * 0.035f, colour);
         }
     }
 
@@ -102,4 +118,12 @@ public sealed class BoardPainter(ShadedShapes shapes)
 
     public static Color Lerp(Color a, Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+
+    public void Dispose()
+    {
+        foreach (var mesh in chevrons)
+        {
+            mesh.Dispose();
+        }
+    }
 }

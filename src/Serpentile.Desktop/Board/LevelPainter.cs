@@ -172,6 +172,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
 
     public void Dispose()
     {
+        board.Dispose();
         snakes.Dispose();
         still.Dispose();
     }

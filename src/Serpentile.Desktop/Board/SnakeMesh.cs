@@ -5,7 +5,8 @@ namespace Serpentile.Desktop.Board;
 
 /// <summary>
 /// One snake's whole look as one GPU mesh of fixed capacity, rebuilt in place every frame: the body as a tube
-/// of rings, then the head, eyes and markings as ellipsoids, each vertex with its own colour. A software
+/// of rings, then the head, eyes and markings as ellipsoids, each vertex with its own colour (the glows, and
+/// the exits' chevrons as flat quads, are built the same way). A software
 /// renderer pays dearly for every draw call, so a snake costs one (and one more for its shadow), and a frame
 /// allocates nothing.
 /// </summary>
@@ -203,6 +204,40 @@ public sealed unsafe class SnakeMesh : IDisposable
             Indices[indexCount++] = (ushort)(start + 1 + (i + 1) % segments);
         }
         vertexCount += segments + 1;
+    }
+
+    /// <summary>
+    /// A flat rectangle lying in the plane z = <paramref name="centre"/>.Z and facing the viewer on the −z side, its
+    /// half sides <paramref name="halfLength"/> and <paramref name="halfWidth"/> (in that plane, at right angles).
+    /// </summary>
+    public void AddFlatQuad(Vector3 centre, Vector3 halfLength, Vector3 halfWidth, Color colour)
+    {
+        if (!Fits(4, 6))
+        {
+            return;
+        }
+        var start = vertexCount;
+        Vertices[start] = centre - halfLength - halfWidth;
+        Vertices[start + 1] = centre + halfLength - halfWidth;
+        Vertices[start + 2] = centre - halfLength + halfWidth;
+        Vertices[start + 3] = centre + halfLength + halfWidth;
+        for (var i = 0; i < 4; i++)
+        {
+            Normals[start + i] = -Vector3.UnitZ;
+            Colors[start + i] = colour;
+        }
+        // Wound to face −z whichever way round the two half sides turn.
+        var facesViewer = Vector3.Cross(halfLength, halfWidth).Z < 0f;
+        var (a, b, c, d) = ((ushort)start, (ushort)(start + 1), (ushort)(start + 2), (ushort)(start + 3));
+        if (facesViewer)
+        {
+            AddQuad(a, c, b, d);
+        }
+        else
+        {
+            AddQuad(a, b, c, d);
+        }
+        vertexCount += 4;
     }
 
     /// <summary>Sends this frame's geometry to the GPU; false when there is nothing to draw.</summary>

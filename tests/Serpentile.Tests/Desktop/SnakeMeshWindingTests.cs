@@ -8,7 +8,7 @@ namespace Serpentile.Tests.Desktop;
 public sealed class SnakeMeshWindingTests
 {
     [WindowFact]
-    public void EveryTriangleOfShadowBodyHeadEyeAndGlowTurnsTheSameWayToItsOutside()
+    public void EveryTriangleOfShadowBodyHeadEyeGlowAndChevronTurnsTheSameWayToItsOutside()
     {
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "winding");
@@ -28,6 +28,8 @@ public sealed class SnakeMeshWindingTests
             mesh.AddEllipsoid(new Vector3(-0.5f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f), new Vector3(0.4f, 0.5f, 0.3f), Color.Green);
             mesh.AddEllipsoid(new Vector3(-0.6f, 0.2f, -0.2f), Quaternion.Identity, new Vector3(0.05f), Color.White, small: true);
             mesh.AddDisc(new Vector3(0.2f, 0.1f, 0.3f), 0.4f, 12, Color.Gray);
+            mesh.AddFlatQuad(new Vector3(1f, 1f, -0.03f), new Vector3(0.12f, 0.05f, 0f), new Vector3(-0.02f, 0.035f, 0f), Color.Gray);
+            mesh.AddFlatQuad(new Vector3(1f, 2f, -0.03f), new Vector3(0.12f, -0.05f, 0f), new Vector3(-0.02f, -0.035f, 0f), Color.Gray);
             Assert.True(mesh.Finish());
 
             var turns = new HashSet<int>();
