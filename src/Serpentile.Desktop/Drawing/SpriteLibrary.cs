@@ -62,8 +62,7 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
 
     private Texture2D Upload(string name, string path)
     {
-        decoded ??= decoding?.GetAwaiter().GetResult();
-        if (decoded is not null && decoded.Remove(name, out var image))
+        if (Decoded().Remove(name, out var image))
         {
             var fromImage = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
@@ -142,11 +141,14 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
             }
         }
         textures.Clear();
-        decoded ??= decoding?.GetAwaiter().GetResult();
-        foreach (var image in decoded?.Values ?? Enumerable.Empty<Image>())
+        var left = Decoded();
+        foreach (var image in left.Values)
         {
             Raylib.UnloadImage(image);
         }
-        decoded?.Clear();
+        left.Clear();
     }
+
+    /// <summary>The pictures decoded ahead and not yet uploaded (waiting for the worker the first time); empty without one.</summary>
+    private Dictionary<string, Image> Decoded() => decoded ??= decoding?.GetAwaiter().GetResult() ?? [];
 }

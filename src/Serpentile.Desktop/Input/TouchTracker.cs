@@ -134,13 +134,6 @@ public sealed class TouchTracker
         source.PointerHeld = owner != PointerOwner.None;
     }
 
-    /// <summary>The first finger on the screen this frame.</summary>
-    public bool TryGetFirst(out Vector2 position)
-    {
-        position = currentCount > 0 ? currentPositions[0] : default;
-        return currentCount > 0;
-    }
-
     private static int IndexOf(int[] ids, int count, int id)
     {
         for (var i = 0; i < count; i++)

@@ -31,6 +31,16 @@ public sealed class RectTransform : Component
         AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
     }
 
+    /// <summary>Pins the element to one point of its parent (a fraction of it), centred at <paramref name="position"/> from there, of <paramref name="size"/> canvas units.</summary>
+    public void AnchorAt(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position;
+        SizeDelta = size;
+    }
+
     /// <summary>Lower-left corner offset from the anchors, as a designer sets it.</summary>
     public Vector2 OffsetMin
     {

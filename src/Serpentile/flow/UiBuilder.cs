@@ -25,13 +25,8 @@ public static class UiBuilder
     /// <summary>An empty element anchored at one point of its parent.</summary>
     public static RectTransform Element(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var element = world.CreateObject(name, parent);
-        var rect = element.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        var rect = world.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorAt(anchor, position, size);
         return rect;
     }
 

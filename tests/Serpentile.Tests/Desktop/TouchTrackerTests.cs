@@ -46,12 +46,18 @@ public class TouchTrackerTests
     public void TheFirstFingerDrivesThePointer()
     {
         var tracker = new TouchTracker();
+        var source = new InputSource();
         tracker.Begin();
-        Assert.False(tracker.TryGetFirst(out _));
+        tracker.Publish(source);
+        tracker.DrivePointer(source, Vector2.Zero, mouseHeld: false);
+        Assert.False(source.PointerHeld);
+        tracker.Begin();
         tracker.See(3, new Vector2(4, 5));
         tracker.See(4, new Vector2(6, 7));
-        Assert.True(tracker.TryGetFirst(out var first));
-        Assert.Equal(new Vector2(4, 5), first);
+        tracker.Publish(source);
+        tracker.DrivePointer(source, Vector2.Zero, mouseHeld: false);
+        Assert.True(source.PointerHeld);
+        Assert.Equal(new Vector2(4, 5), source.PointerPosition);
     }
 
     /// <summary>

@@ -60,10 +60,8 @@ public class SimulatedGameTests
         game.Click(MenuScene.PlayButtonName);
         game.StepUntil(() => game.SceneIndex >= 1, 5f, "a level");
         game.Step(5);
-        if (Banner() is not null)
-        {
-            AssertClear(LevelScreen.PauseButtonName, LevelScreen.RestartButtonName, LevelScreen.HomeButtonName, LevelScreen.SkipButtonName, LevelScreen.SoundButtonName);
-        }
+        Assert.NotNull(Banner());
+        AssertClear(LevelScreen.PauseButtonName, LevelScreen.RestartButtonName, LevelScreen.HomeButtonName, LevelScreen.SkipButtonName, LevelScreen.SoundButtonName);
 
         void AssertClear(params string[] buttons)
         {

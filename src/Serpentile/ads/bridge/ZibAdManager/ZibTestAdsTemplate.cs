@@ -78,11 +78,7 @@ public static class ZibTestAdsTemplate
     private static GameObject Placed(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var placed = world.CreateObject(name, parent);
-        var rect = placed.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        placed.AddComponent<RectTransform>().AnchorAt(anchor, position, size);
         return placed;
     }
 }
