@@ -55,7 +55,7 @@ public static class DesktopHost
             world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
             boot(world);
         });
-        // So does rasterising the font's glyphs.
+        // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.
         var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
         var decodingSprites = Task.Run(() => SpriteLibrary.Decode(ContentPath("sprites")));
 
