@@ -31,19 +31,19 @@ public sealed class NativeMessageQueueTests
     [Fact]
     public void PostsFromManyThreadsWhileDrainingLoseNothingAndKeepEachThreadsOrder()
     {
-        const int Threads = 8;
-        const int PerThread = 20_000;
+        const int threads = 8;
+        const int perThread = 20_000;
         var queue = new NativeMessageQueue();
-        var nextExpected = new int[Threads];
+        var nextExpected = new int[threads];
         var received = 0;
 
-        var posters = new Thread[Threads];
-        for (var t = 0; t < Threads; t++)
+        var posters = new Thread[threads];
+        for (var t = 0; t < threads; t++)
         {
             var name = t.ToString();
             posters[t] = new Thread(() =>
             {
-                for (var i = 0; i < PerThread; i++)
+                for (var i = 0; i < perThread; i++)
                 {
                     queue.Post(name, "count", i.ToString());
                 }
@@ -55,7 +55,7 @@ public sealed class NativeMessageQueueTests
         }
         // Drain on this thread as the main loop would, while the posters run.
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (received < Threads * PerThread && DateTime.UtcNow < deadline)
+        while (received < threads * perThread && DateTime.UtcNow < deadline)
         {
             while (queue.TryDequeue(out var message))
             {
@@ -70,7 +70,7 @@ public sealed class NativeMessageQueueTests
             poster.Join();
         }
 
-        Assert.Equal(Threads * PerThread, received);
-        Assert.All(nextExpected, count => Assert.Equal(PerThread, count));
+        Assert.Equal(threads * perThread, received);
+        Assert.All(nextExpected, count => Assert.Equal(perThread, count));
     }
 }

@@ -46,7 +46,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
             {
                 Assert.Contains(input.File, loaded.Errors[0].ToString());
             }
-            AssertVerdict(input.Case.Verdict, refused, loaded.Errors.FirstOrDefault()?.ToString());
+            AssertVerdict(input.Case.Verdict, refused, loaded.Errors.Count > 0 ? loaded.Errors[0].ToString() : null);
 
             kit.Boot();
             Assert.Equal(refused, kit.World.Log.Lines().Any(l => l.StartsWith("Ad slot record skipped: ", StringComparison.Ordinal) && l.Contains(input.File, StringComparison.Ordinal)));

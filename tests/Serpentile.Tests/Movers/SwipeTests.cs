@@ -21,11 +21,11 @@ public sealed class SwipeTests : IDisposable
     public void Dispose()
     {
         SwipeDetection.onSwipe -= record;
-        foreach (var logger in LoggersMade) board.World.Destroy(logger.GameObject);
+        foreach (var logger in loggersMade) board.World.Destroy(logger.GameObject);
         board.Host.Step();
     }
 
-    private readonly List<SwipeLogger> LoggersMade = [];
+    private readonly List<SwipeLogger> loggersMade = [];
 
     private SwipeDetection Detector(bool onlyAfterRelease = false)
     {
@@ -102,7 +102,7 @@ public sealed class SwipeTests : IDisposable
     {
         var mover = board.Piece<UnitMovement>(Vector3.Zero);
         var logger = board.World.CreateObject("Logger").AddComponent<SwipeLogger>();
-        LoggersMade.Add(logger);
+        loggersMade.Add(logger);
         board.Host.Step(); // the mover's first frame sets the instance
         return (mover, logger);
     }

@@ -73,9 +73,9 @@ public class ZibBridge : Component
     public string waterFallPatchValue = "";
 
     /// <summary>The ad id and open id of a waterfall slot as the SDK reports them.</summary>
-#pragma warning disable CS8981 // the wire's own lower-case name
+#pragma warning disable CS8981, IDE1006 // the wire's own lower-case name
     public sealed class param
-#pragma warning restore CS8981
+#pragma warning restore CS8981, IDE1006
     {
         public string adid = "";
         public string openid = "";
