@@ -10,6 +10,7 @@ public sealed class RecordingJavaBridge : IJavaBridge
 {
     private readonly Dictionary<string, RecordingObject> objects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?[], string?>> answers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Exception> failures = new(StringComparer.Ordinal);
     private readonly List<JavaCall> calls = [];
     private readonly List<string> classRequests = [];
 
@@ -39,6 +40,14 @@ public sealed class RecordingJavaBridge : IJavaBridge
         ArgumentNullException.ThrowIfNull(methodName);
         ArgumentNullException.ThrowIfNull(answer);
         answers[methodName] = answer;
+    }
+
+    /// <summary>Every later call of <paramref name="methodName"/> is recorded and then throws, as a failing Java method does.</summary>
+    public void Fail(string methodName, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        ArgumentNullException.ThrowIfNull(exception);
+        failures[methodName] = exception;
     }
 
     public void ClearCalls() => calls.Clear();
@@ -75,6 +84,10 @@ public sealed class RecordingJavaBridge : IJavaBridge
             // A copy, because a caller may reuse its argument array.
             var copy = (object?[])args.Clone();
             bridge.calls.Add(new JavaCall(name, methodName, copy));
+            if (bridge.failures.TryGetValue(methodName, out var failure))
+            {
+                throw failure;
+            }
             return copy;
         }
     }

@@ -128,18 +128,28 @@ public sealed class World
         RaiseGuarded(BeforeFrame, nameof(BeforeFrame));
         while (NativeMessages.TryDequeue(out var message))
         {
-            var target = Find(message.ObjectName);
-            if (target is null)
+            nativeTargets.Clear();
+            if (FindAll(message.ObjectName, nativeTargets) == 0)
             {
                 Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no such object.");
                 continue;
             }
-            if (!Messages.SendNative(target, message.MethodName, message.Argument))
+            // A scene object may happen to bear the receiver's name; the message goes to the first one that handles it.
+            var received = false;
+            for (int i = 0; i < nativeTargets.Count && !received; i++)
+            {
+                received = Messages.SendNative(nativeTargets[i], message.MethodName, message.Argument);
+            }
+            if (!received)
             {
                 Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no receiver of that name.");
             }
         }
+        nativeTargets.Clear();
     }
+
+    // Reused for every native message, so delivering allocates nothing.
+    private readonly List<GameObject> nativeTargets = [];
 
     // ---- objects ----
 
@@ -302,23 +312,28 @@ public sealed class World
     public GameObject? Find(string name) => FindFirst(name, static (o, n) => o.Name == n);
 
     /// <summary>Every shown object with this tag, in scene order.</summary>
-    public int FindAllWithTag(string tag, List<GameObject> results)
+    public int FindAllWithTag(string tag, List<GameObject> results) => FindAll(tag, static (o, t) => o.Tag == t, results);
+
+    /// <summary>Every shown object with this name, in scene order.</summary>
+    public int FindAll(string name, List<GameObject> results) => FindAll(name, static (o, n) => o.Name == n, results);
+
+    private int FindAll(string key, Func<GameObject, string, bool> match, List<GameObject> results)
     {
         int before = results.Count;
-        Visit(Scenes.ActiveScene.Roots, tag, results);
-        Visit(persistentRoots, tag, results);
+        Visit(Scenes.ActiveScene.Roots, key, match, results);
+        Visit(persistentRoots, key, match, results);
         return results.Count - before;
 
-        static void Visit(List<GameObject> roots, string tag, List<GameObject> results)
+        static void Visit(List<GameObject> roots, string key, Func<GameObject, string, bool> match, List<GameObject> results)
         {
-            for (int i = 0; i < roots.Count; i++) Walk(roots[i], tag, results);
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], key, match, results);
         }
 
-        static void Walk(GameObject o, string tag, List<GameObject> results)
+        static void Walk(GameObject o, string key, Func<GameObject, string, bool> match, List<GameObject> results)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-            if (o.Tag == tag) results.Add(o);
-            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), tag, results);
+            if (match(o, key)) results.Add(o);
+            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), key, match, results);
         }
     }
 

@@ -166,7 +166,8 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
     private static Gen<string> HugeText =>
         Gen.Frequency((12, Gen.Constant(1 << 10)), (4, Gen.Constant(1 << 16)), (1, Gen.Constant(1 << 20))).Select(length => new string('9', length));
 
-    // A member's raw JSON value that is not a string: such a member is left out like a missing one.
+    // A member's raw JSON value that is not a string: an integer number counts as its text, any other is left out
+    // like a missing one.
     private static Gen<string> WrongKindValue => Gen.Elements(
         "30", "40", "-1", "1e400", "true", "false", "null", "[]", """["30"]""", "{}", """{"type":"30"}""", "0.5");
 
@@ -175,7 +176,7 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
     private static Gen<Member?> KnownMember(string name, Gen<string> text) => Gen.Frequency(
         (1, Gen.Constant<Member?>(null)),
         (8, text.Select(t => (Member?)new Member(name, JsonText.Quote(t), JsonText.IsWellFormed(t) ? t : null))),
-        (2, WrongKindValue.Select(raw => (Member?)new Member(name, raw, null))));
+        (2, WrongKindValue.Select(raw => (Member?)new Member(name, raw, raw is "30" or "40" or "-1" ? raw : null))));
 
     private static Gen<Member> ExtraMember =>
         from name in Gen.Elements("Type", "PARAM", "typ", "extra", "", "msg2", "\u7c7b\u578b", "type ")
@@ -328,10 +329,11 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
                     {
                         raised.Add("Toast(" + ZibBridge.RewardFailedChinese + ")");
                         raised.Add($"RewardFail({param})");
-                        if (slot == VideoSlot && FailPending)
+                        if (slot == VideoSlot)
                         {
-                            Counters.RewardFails++;
-                            FailPending = false;
+                            // The failure ends the request: a later completion pays nothing.
+                            Counters.RewardFails += FailPending ? 1 : 0;
+                            RewardPending = FailPending = false;
                         }
                     }
                     break;

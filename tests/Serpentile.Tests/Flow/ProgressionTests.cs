@@ -128,6 +128,23 @@ public class ProgressionTests
     }
 
     [Fact]
+    public void A_skip_reward_that_arrives_after_the_player_went_home_leaves_the_progress_and_the_menu_alone()
+    {
+        using var game = new GameHost(firstScene: 12);
+        game.Click(LevelScreen.SkipButtonName);
+        game.Step();
+        game.Click(LevelScreen.HomeButtonName);
+        game.StepUntilScene(0);
+
+        game.ReportAdDone("video");
+        game.StepSeconds(1f);
+
+        Assert.False(game.Store.HasKey(ProgressKeys.Level));
+        Assert.Equal(0, game.Scene.BuildIndex);
+        Assert.Contains("Ad callback UImanager.Advance dropped: its object is gone.", game.World.Log.Lines());
+    }
+
+    [Fact]
     public void A_second_press_of_next_while_the_level_is_leaving_does_not_count_a_level_twice()
     {
         var store = KeyValueStore.InMemory();

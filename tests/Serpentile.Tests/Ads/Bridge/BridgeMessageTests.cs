@@ -78,14 +78,14 @@ public sealed class BridgeMessageTests
     }
 
     [Fact]
-    public void AWaterfallRewardVideoAloneDoesNotArmTheToast()
+    public void AWaterfallRewardVideoReportsItsFailureLikeAnyRewardVideo()
     {
         var fixture = new BridgeFixture();
 
         fixture.Bridge.ShowFallsRewardVideo(4);
         fixture.Send("onAdFailed", BridgeFixture.Payload("140", "4"));
 
-        Assert.Empty(fixture.Events);
+        Assert.Equal(["Toast(广告加载失败)", "RewardFail(4)"], fixture.Events);
     }
 
     [Theory]
@@ -118,6 +118,18 @@ public sealed class BridgeMessageTests
     }
 
     [Fact]
+    public void ASceneObjectNamedLikeTheBridgeDoesNotSwallowTheSdksMessages()
+    {
+        var fixture = new BridgeFixture();
+        fixture.World.CreateObject(ZibAdManager.ZibBridge.ObjectName).AddComponent<Serpentile.Platform.UI.RectTransform>();
+
+        fixture.Send("onAdClose", BridgeFixture.Payload("30", "3"));
+
+        Assert.Equal(["InterstitialClose(3)"], fixture.Events);
+        Assert.Empty(fixture.World.Log.Lines());
+    }
+
+    [Fact]
     public void SubscribersAreCalledInTheOrderTheySubscribed()
     {
         var fixture = new BridgeFixture();
@@ -143,7 +155,8 @@ public sealed class BridgeMessageTests
         "{}",
         "{\"param\":\"1\"}",
         "{\"Type\":\"30\",\"param\":\"1\"}",
-        "{\"type\":30,\"param\":\"1\"}",
+        "{\"type\":30.0,\"param\":\"1\"}",
+        "{\"type\":3e1,\"param\":\"1\"}",
         "{\"type\":null,\"param\":\"1\"}",
         "{\"type\":[\"30\"],\"param\":\"1\"}",
         "{\"type\":\"30 \",\"param\":\"1\"}",
@@ -174,9 +187,13 @@ public sealed class BridgeMessageTests
     [InlineData("""{"type":"30","param":"12"}""", "InterstitialClose(12)")]
     [InlineData("""{"msg":"x","extra":{"deep":[1,2]},"param":"12","type":"30","more":null}""", "InterstitialClose(12)")]
     [InlineData("""{"type":"30","param":"a huge slot text that is no number","msg":""}""", "InterstitialClose(a huge slot text that is no number)")]
-    [InlineData("""{"type":"30","param":12}""", "InterstitialClose()")]
+    [InlineData("""{"type":"30","param":12}""", "InterstitialClose(12)")]
+    [InlineData("""{"type":30,"param":-12}""", "InterstitialClose(-12)")]
+    [InlineData("""{"type":"30","param":12.0}""", "InterstitialClose()")]
+    [InlineData("""{"type":"30","param":1.2e1}""", "InterstitialClose()")]
+    [InlineData("""{"type":"30","param":true}""", "InterstitialClose()")]
     [InlineData("""{"type":"30"}""", "InterstitialClose()")]
-    public void ExtraOrMissingMembersAreHandledLikeAbsentOnes(string payload, string raised)
+    public void ExtraOrMissingMembersAreHandledLikeAbsentOnesAndIntegerNumbersAsTheirText(string payload, string raised)
     {
         var fixture = new BridgeFixture();
 

@@ -152,14 +152,22 @@ public sealed class BridgeWireTests
         Assert.True(fixture.World.Log.Contains("关闭banner"));
     }
 
-    [Fact]
-    public void OnlyShowRewardVideoArmsTheRewardRequest()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BothRewardShowsArmTheRewardRequest(bool waterfall)
     {
         var fixture = new BridgeFixture();
 
-        fixture.Bridge.ShowFallsRewardVideo(1);
-        Assert.False(fixture.Bridge.isRequestReward);
-        fixture.Bridge.ShowRewardVideo(1);
+        if (waterfall)
+        {
+            fixture.Bridge.ShowFallsRewardVideo(1);
+        }
+        else
+        {
+            fixture.Bridge.ShowRewardVideo(1);
+        }
+
         Assert.True(fixture.Bridge.isRequestReward);
     }
 

@@ -52,6 +52,28 @@ public sealed class SchedulerTests : IDisposable
         Assert.Equal(["first@9", "again@23"], fired);
     }
 
+    public static TheoryData<string, Action<Action>, string> EmptyArguments => new()
+    {
+        { "no key", mark => ZibGlobal.Schedule(null!, mark, 1f, 0f), "Schedule '' refused: no key." },
+        { "empty key", mark => ZibGlobal.ScheduleOnce("", mark, 1f, 0f), "Schedule '' refused: no key." },
+        { "no action", _ => ZibGlobal.Schedule("k", null!, 1f, 0f), "Schedule 'k' refused: no action." },
+        { "NaN delay", mark => ZibGlobal.Schedule("k", mark, 1f, float.NaN), "Schedule 'k' refused: a delay that is not a number." },
+        { "cancel without key", _ => ZibGlobal.CancelSchedule(null!), "Schedule cancel refused: no key." },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyArguments))]
+    public void AnEmptyArgumentIsRefusedWithOneLogLineAndNothingElseHappens(string name, Action<Action> call, string line)
+    {
+        call(Mark(name));
+        host.Step(20);
+
+        Assert.Equal([line], host.World.Log.Lines());
+        Assert.Empty(tools.eventPool);
+        Assert.Empty(fired);
+        Assert.Equal(0, host.World.ExceptionCount);
+    }
+
     [Fact]
     public void TheFirstRegistrationOfAKeyWins()
     {

@@ -67,33 +67,107 @@ public sealed class AdCallbackTests : IDisposable
         Assert.False(manager.IsRewardAdAvaliable("video"));
     }
 
-    [Fact]
-    public void AFailureCallbackGivenWithTheRequestRunsOnceWhenTheRewardVideoFails()
+    [Theory]
+    [InlineData("video", "40", "7")]
+    [InlineData("fv", "140", "8")]
+    public void AFailureCallbackGivenWithTheRequestRunsOnceWhenTheRewardVideoFails(string key, string code, string slot)
     {
         var manager = fixture.Start();
         var outcome = new List<string>();
         var toasts = manager.zibToolsObj!.GetComponent<AdManagerFixture.RecordingToastCanvas>()!.Toasts;
 
-        fixture.Request("video", () => outcome.Add("reward"), () => outcome.Add("failed"));
-        fixture.Report("onAdFailed", "40", "7");
-        fixture.Report("onAdFailed", "140", "7");
+        fixture.Request(key, () => outcome.Add("reward"), () => outcome.Add("failed"));
+        fixture.Report("onAdFailed", code, slot);
+        fixture.Report("onAdFailed", code, slot);
 
         Assert.Equal(["failed"], outcome);
         Assert.Equal([("广告加载失败", 70), ("广告加载失败", 70)], toasts);
-        Assert.False(manager.rewardReadyDict[7]);
+        Assert.False(manager.rewardReadyDict[int.Parse(slot, System.Globalization.CultureInfo.InvariantCulture)]);
+    }
+
+    // A request ends once, whichever report comes first; a failure without a failure callback leaves the ready flag.
+    [Theory]
+    [InlineData("onAdFailed", "onAdComplete", true, "failed", false)]
+    [InlineData("onAdFailed", "onAdComplete", false, "", true)]
+    [InlineData("onAdComplete", "onAdFailed", true, "reward", true)]
+    public void ARewardRequestEndsWithItsRewardOrItsFailureNeverBoth(string first, string second, bool withFailCallback, string outcome, bool readyAfter)
+    {
+        var manager = fixture.Start();
+        var seen = new List<string>();
+        fixture.Report("onAdReady", "40", "7");
+
+        fixture.Request("video", () => seen.Add("reward"), withFailCallback ? () => seen.Add("failed") : null);
+        fixture.Report(first, "40", "7");
+        fixture.Report(second, "40", "7");
+
+        Assert.Equal(outcome, string.Join(" ", seen));
+        Assert.Equal(readyAfter, manager.IsRewardAdAvaliable("video"));
+        Assert.Empty(manager.rewardCompleteDict);
+    }
+
+    // A show call that throws on the Java side is answered as the SDK answers a failed show.
+    [Theory]
+    [InlineData("ins", "showInterstitialAd", "done")]
+    [InlineData("native", "showNativeInterstitialAd", "done")]
+    [InlineData("video", "showRewardVideo", "failed")]
+    [InlineData("fv", "showWaterFallRewardAd", "failed")]
+    public void AShowCallThatThrowsNeitherFreezesTheGameNorLeavesTheRequestParked(string key, string method, string outcome)
+    {
+        var manager = fixture.Start();
+        var seen = new List<string>();
+        fixture.Java.Fail(method, new InvalidOperationException("java.lang.IllegalStateException: no activity"));
+
+        fixture.Request(key, () => seen.Add("done"), () => seen.Add("failed"));
+        fixture.Step(2);
+
+        Assert.Equal([outcome], seen);
+        Assert.False(manager.isPause);
+        Assert.Equal(1f, fixture.World.Time.TimeScale);
+        Assert.False(manager.zibBridge!.isRequestReward);
+        Assert.Empty(manager.rewardCompleteDict);
+        Assert.Equal(0, fixture.World.ExceptionCount);
+        Assert.Contains(fixture.World.Log.Lines(), line => line.StartsWith("Ad SDK call " + method + " failed", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void AGrantedRewardDropsTheFailureCallbackOfItsRequest()
+    public void APausingInterstitialsCloseReportWithNumbersForTextsEndsThePause()
     {
         var manager = fixture.Start();
-        var outcome = new List<string>();
+        var closed = 0;
+        fixture.Request("ins", () => closed++);
+        fixture.Step();
 
-        fixture.Request("video", () => outcome.Add("reward"), () => outcome.Add("failed"));
+        fixture.World.NativeMessages.Post("SDKManager", "onAdClose", """{"type":30,"param":3,"msg":""}""");
+        fixture.Step();
+
+        Assert.Equal(1, closed);
+        Assert.False(manager.isPause);
+        Assert.Equal(1f, fixture.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void AReportForACallbackWhoseOwnerIsGoneIsDroppedWithALogLine()
+    {
+        fixture.Start();
+        var owner = fixture.World.CreateObject("level screen").AddComponent<CallbackOwner>();
+        fixture.Request("video", owner.Reward);
+        fixture.Request("ins", owner.Reward);
+
+        fixture.World.Destroy(owner.GameObject);
+        fixture.Step();
         fixture.Report("onAdComplete", "40", "7");
-        manager.RewardFailVideo("7");
+        fixture.Report("onAdClose", "30", "3");
 
-        Assert.Equal(["reward"], outcome);
+        Assert.Equal(0, owner.Runs);
+        Assert.Equal(2, fixture.World.Log.Lines().Count(line => line == "Ad callback CallbackOwner.Reward dropped: its object is gone."));
+        Assert.Equal(1f, fixture.World.Time.TimeScale);
+    }
+
+    private sealed class CallbackOwner : Serpentile.Platform.Scenes.Component
+    {
+        public int Runs { get; private set; }
+
+        public void Reward() => Runs++;
     }
 
     [Theory]

@@ -135,11 +135,7 @@ public class ZibBridge : Component
 
     public void ShowInterstitialAd(int param) => Call("showInterstitialAd", param);
 
-    public void ShowRewardVideo(int param)
-    {
-        isRequestReward = true;
-        Call("showRewardVideo", param);
-    }
+    public void ShowRewardVideo(int param) => CallRewardShow("showRewardVideo", param);
 
     public void ShowNativeBanner(int param) => Call("showNativeBanner", param);
 
@@ -167,8 +163,8 @@ public class ZibBridge : Component
 
     public void ShowFallsInterstitial(int param) => Call("showWaterFallInterstitialAd", param);
 
-    /// <summary>Unlike <see cref="ShowRewardVideo"/>, does not arm the reward-failure toast.</summary>
-    public void ShowFallsRewardVideo(int param) => Call("showWaterFallRewardAd", param);
+    /// <summary>Arms the reward-failure toast like <see cref="ShowRewardVideo"/>, so every reward kind reports its failure alike.</summary>
+    public void ShowFallsRewardVideo(int param) => CallRewardShow("showWaterFallRewardAd", param);
 
     public void ShowFallsIcon(int param) => Call("showWaterFallFloatIconAd", param);
 
@@ -198,7 +194,63 @@ public class ZibBridge : Component
         return result;
     }
 
-    private void Call(string methodName, params object?[] args) => ao?.Call(methodName, args);
+    // A show call that fails on the Java side is answered as the SDK answers a failed show, under that ad family's
+    // code: the request's callbacks and a pause held for it then end as they do on a reported failure.
+    private static readonly (string Method, string Code)[] ShowFailureCodes =
+    [
+        ("showInterstitialAd", "30"),
+        ("showRewardVideo", "40"),
+        ("showWaterFallRewardAd", "140"),
+        ("showNativeInterstitialAd", "61"),
+        ("showWaterFallInterstitialAd", "120"),
+    ];
+
+    /// <summary>Calls the activity; a call that throws is logged and, for a show, answered as a failure report. False when it threw.</summary>
+    private bool Call(string methodName, params object?[] args)
+    {
+        if (ao is null)
+        {
+            return true;
+        }
+        try
+        {
+            ao.Call(methodName, args);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            // A Java-side fault must not end the carry-out that called here half-way, with the game held paused.
+            World.Log.Write($"Ad SDK call {methodName} failed: {exception.GetType().Name}: {exception.Message}");
+            if (args is [int param] && FailureCodeOf(methodName) is { } code)
+            {
+                Act(code, param.ToString(System.Globalization.CultureInfo.InvariantCulture), FailedCodes);
+            }
+            return false;
+        }
+    }
+
+    private static string? FailureCodeOf(string methodName)
+    {
+        foreach (var (method, code) in ShowFailureCodes)
+        {
+            if (method == methodName)
+            {
+                return code;
+            }
+        }
+        return null;
+    }
+
+    private void CallRewardShow(string methodName, int param)
+    {
+        var armedBefore = isRequestReward;
+        isRequestReward = true;
+        if (!Call(methodName, param))
+        {
+            // No video came up, so none is awaited: the failure toast was shown once, for this call.
+            isRequestReward = armedBefore;
+        }
+    }
 
     // ---- messages from the SDK ----
 
@@ -265,12 +317,17 @@ public class ZibBridge : Component
         {
             return;
         }
+        // A report without a slot text still has its effect; the subscribers find no slot for "".
+        Act(info.type, info.param ?? "", codes);
+    }
+
+    private void Act(string? type, string param, (string Code, CodeAction Act)[] codes)
+    {
         foreach (var (code, act) in codes)
         {
-            if (info.type == code)
+            if (type == code)
             {
-                // A report without a slot text still has its effect; the subscribers find no slot for "".
-                act(this, info.param ?? "");
+                act(this, param);
                 return;
             }
         }
@@ -304,8 +361,8 @@ public class ZibBridge : Component
     }
 
     /// <summary>
-    /// The payload as a record, or null when it is missing or not one JSON object. Only string members count; a
-    /// member of another kind is left out like a missing one.
+    /// The payload as a record, or null when it is missing or not one JSON object. String members count, and so do
+    /// integer numbers (as their decimal text); a member of another kind is left out like a missing one.
     /// </summary>
     public static CallBackInfo? Decode(string? payload)
     {
@@ -337,7 +394,17 @@ public class ZibBridge : Component
 
     private static string? StringMember(JsonElement root, string name)
     {
-        if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            // Some SDK builds send the slot and the code as numbers; an integer's text is the text they stand for.
+            var text = value.GetRawText();
+            return IsIntegerText(text) ? text : null;
+        }
+        if (value.ValueKind != JsonValueKind.String)
         {
             return null;
         }
@@ -350,5 +417,23 @@ public class ZibBridge : Component
             // An escaped lone surrogate ("\ud800") parses but is no text: the member counts as missing.
             return null;
         }
+    }
+
+    /// <summary>An optional minus and decimal digits only: 30 and -2, not 30.0 or 3e1.</summary>
+    private static bool IsIntegerText(string text)
+    {
+        var start = text.StartsWith('-') ? 1 : 0;
+        if (text.Length == start)
+        {
+            return false;
+        }
+        for (var i = start; i < text.Length; i++)
+        {
+            if (!char.IsAsciiDigit(text[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

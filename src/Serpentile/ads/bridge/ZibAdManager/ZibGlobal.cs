@@ -32,11 +32,6 @@ public static class ZibGlobal
 
     private static ZibTools? Tools() => ZibInit.world?.FindObjectOfType<ZibTools>(includeHidden: true);
 
-    private static void StartRegistration(string key, Action action, float intervalTime, float dealyTime, bool isOnce)
-    {
-        if (Tools() is { } tools)
-        {
-            tools.StartCoroutine(tools.AddEvent(action, intervalTime, key, isOnce, dealyTime));
-        }
-    }
+    private static void StartRegistration(string key, Action action, float intervalTime, float dealyTime, bool isOnce) =>
+        Tools()?.Execute(action, intervalTime, key, isOnce, dealyTime);
 }

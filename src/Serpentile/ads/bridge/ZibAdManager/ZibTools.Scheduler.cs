@@ -26,11 +26,29 @@ public sealed partial class ZibTools
         }
     }
 
-    public void Execute(Action action, float intervalTime, string key, bool isOnce, float dealyTime) =>
+    /// <summary>Starts <see cref="AddEvent"/>; an empty key or action, or a delay that is no number, is refused with one log line.</summary>
+    public void Execute(Action action, float intervalTime, string key, bool isOnce, float dealyTime)
+    {
+        if (string.IsNullOrEmpty(key) || action is null || float.IsNaN(dealyTime))
+        {
+            // Game code passing an empty argument must learn of it here, not from a fault at every firing.
+            var problem = string.IsNullOrEmpty(key) ? "no key" : action is null ? "no action" : "a delay that is not a number";
+            World.Log.Write($"Schedule '{key}' refused: {problem}.");
+            return;
+        }
         StartCoroutine(AddEvent(action, intervalTime, key, isOnce, dealyTime));
+    }
 
-    /// <summary>Removes a registered entry at once; a registration still waiting is not affected.</summary>
-    public void RemoveKey(string key) => eventPool.Remove(key);
+    /// <summary>Removes a registered entry at once; a registration still waiting is not affected. An empty key is refused with a log line.</summary>
+    public void RemoveKey(string key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            World.Log.Write("Schedule cancel refused: no key.");
+            return;
+        }
+        eventPool.Remove(key);
+    }
 
     protected override void Update() => StepEvents(World.Time.UnscaledDeltaTime);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Serpentile.Platform.Scenes;
 
 namespace ZibAdManager;
 
@@ -12,6 +13,9 @@ public sealed partial class ZibOrvekAdManager
     /// </summary>
     public void ShowRewardVideo(int param, Action? callBack, bool isFalls, Action? failCallBack = null)
     {
+        // Parked first: a show call that fails at once reports its failure before it returns.
+        rewardCompleteDict[param] = callBack;
+        rewardFailDict[param] = failCallBack;
         if (isFalls)
         {
             zibBridge?.ShowFallsRewardVideo(param);
@@ -20,8 +24,6 @@ public sealed partial class ZibOrvekAdManager
         {
             zibBridge?.ShowRewardVideo(param);
         }
-        rewardCompleteDict[param] = callBack;
-        rewardFailDict[param] = failCallBack;
     }
 
     /// <summary>The reward was granted: its callback runs at most once, and the request's failure callback is dropped.</summary>
@@ -32,7 +34,7 @@ public sealed partial class ZibOrvekAdManager
             return;
         }
         rewardFailDict.Remove(slot);
-        callBack?.Invoke();
+        RunGameCallback(callBack);
     }
 
     public void RewardIsReady(string param)
@@ -43,15 +45,20 @@ public sealed partial class ZibOrvekAdManager
         }
     }
 
+    /// <summary>The reward video failed: the request ends here, so a later completion report of the slot pays nothing.</summary>
     public void RewardFailVideo(string param)
     {
-        if (!TryParseSlot(param, out var slot) || !rewardFailDict.TryGetValue(slot, out var failCallBack) || failCallBack is null)
+        if (!TryParseSlot(param, out var slot))
         {
             return;
         }
-        rewardFailDict.Remove(slot);
+        rewardCompleteDict.Remove(slot);
+        if (!rewardFailDict.Remove(slot, out var failCallBack) || failCallBack is null)
+        {
+            return;
+        }
         rewardReadyDict[slot] = false;
-        failCallBack();
+        RunGameCallback(failCallBack);
     }
 
     /// <summary>Whether the reward video of the slot that <paramref name="key"/> names has reported itself loaded.</summary>
@@ -90,7 +97,7 @@ public sealed partial class ZibOrvekAdManager
     private static bool TryParseSlot(string? param, out int slot) =>
         int.TryParse(param, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out slot);
 
-    private static void RunCloseReport(string param, Dictionary<int, Action?> callbacks, Dictionary<int, Action?> resumeActions)
+    private void RunCloseReport(string param, Dictionary<int, Action?> callbacks, Dictionary<int, Action?> resumeActions)
     {
         if (!TryParseSlot(param, out var slot))
         {
@@ -105,7 +112,7 @@ public sealed partial class ZibOrvekAdManager
         }
         try
         {
-            callBack?.Invoke();
+            RunGameCallback(callBack);
         }
         finally
         {
@@ -116,5 +123,23 @@ public sealed partial class ZibOrvekAdManager
                 resume();
             }
         }
+    }
+
+    /// <summary>
+    /// Runs a game callback unless the component it belongs to is gone: a report that comes after the player left the
+    /// screen that asked for the ad must not act for that screen.
+    /// </summary>
+    private void RunGameCallback(Action? callBack)
+    {
+        if (callBack is null)
+        {
+            return;
+        }
+        if (callBack.Target is Component owner && (owner.IsDestroyed || owner.GameObject.IsDestroyed))
+        {
+            World.Log.Write($"Ad callback {owner.GetType().Name}.{callBack.Method.Name} dropped: its object is gone.");
+            return;
+        }
+        callBack();
     }
 }
