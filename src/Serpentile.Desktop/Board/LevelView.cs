@@ -128,6 +128,8 @@ public sealed class LevelView
     /// <summary>An exit opens to the side where there is neither a tile nor border; nearest the exit route if several.</summary>
     private void FindExits(World world)
     {
+        // The lookup adds to the list, which would otherwise still hold the markers of every earlier level.
+        found.Clear();
         world.FindAllWithTag("Mover", found);
         var wayPoint = world.FindWithTag(SnakeClass.ExitPathTag)?.FindChild(SnakeClass.WayPointName)?.Position;
         foreach (var marker in found)
