@@ -69,6 +69,17 @@ public static class ButtonArt
         return Union(ring, head);
     }
 
+    /// <summary>A hooked arrow turning back to the left.</summary>
+    public static float Undo(Vector2 p)
+    {
+        const float start = -90f * MathF.PI / 180f;
+        const float sweep = 180f * MathF.PI / 180f;
+        var hook = Arc(p, V(0.12f, 0.08f), 0.42f, 0.14f, start, sweep);
+        var tail = Capsule(p, V(0.12f, 0.5f), V(-0.3f, 0.5f), 0.14f);
+        var head = Polygon(p, [V(-0.64f, -0.34f), V(-0.04f, -0.74f), V(-0.04f, 0.06f)], 0.05f);
+        return Union(Union(hook, tail), head);
+    }
+
     public static float Home(Vector2 p)
     {
         var roof = Polygon(p, [V(0, -0.74f), V(0.74f, -0.04f), V(-0.74f, -0.04f)], 0.06f);

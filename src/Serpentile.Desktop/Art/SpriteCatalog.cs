@@ -29,6 +29,7 @@ public static class SpriteCatalog
             ButtonArt.Icon("icon_next", Palette.Green, ButtonArt.Next),
             ButtonArt.Icon("icon_restart", Palette.Orange, ButtonArt.Restart),
             ButtonArt.Icon("icon_home", Palette.Purple, ButtonArt.Home),
+            ButtonArt.Icon("icon_undo", Palette.Teal, ButtonArt.Undo),
             ButtonArt.Icon("icon_skip", Palette.Green, ButtonArt.FastForward, ButtonArt.VideoBadge),
             ButtonArt.Icon("icon_sound_on", Palette.Teal, ButtonArt.SoundOn),
             ButtonArt.Icon("icon_sound_off", Palette.Grey, ButtonArt.SoundOff),

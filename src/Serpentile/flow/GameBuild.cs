@@ -57,7 +57,7 @@ public static class GameBuild
         try
         {
             var board = LevelBuilder.Build(world, level);
-            LevelScreen.Build(world, board.UImanager, board.AudioManager);
+            LevelScreen.Build(world, board.UImanager, board.AudioManager, board.History);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {

@@ -17,6 +17,7 @@ public static class LevelScreen
     public const string HomeButtonName = "HomeButton";
     public const string SkipButtonName = "SkipButton";
     public const string SoundButtonName = "SoundButton";
+    public const string UndoButtonName = "UndoButton";
     public const string ResumeButtonName = "ResumeButton";
     public const string NextButtonName = "NextButton";
     public const string VictoryHomeButtonName = "VictoryHomeButton";
@@ -30,7 +31,7 @@ public static class LevelScreen
     private const float IconSide = 130f;
     private const float TopRow = -100f;
 
-    public static void Build(World world, UImanager ui, AudioManager audio)
+    public static void Build(World world, UImanager ui, AudioManager audio, BoardHistory history)
     {
         var canvas = UiBuilder.Canvas(world, "LevelCanvas", 0).GameObject;
 
@@ -50,6 +51,10 @@ public static class LevelScreen
         // The skip icon carries the video mark: skipping costs a rewarded video. It stands clear of the room a
         // banner along the bottom edge takes, since the menu's banner stays up in the level.
         UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 360), 150, "icon_skip", ui.Skip);
+
+        // Within the thumb's reach, as often used as the drags it takes back.
+        var undo = UiBuilder.IconButton(world, UndoButtonName, canvas, new Vector2(0, 0), new Vector2(170, 360), 150, "icon_undo", () => history.Undo());
+        undo.GameObject.AddComponent<UndoButton>().History = history;
 
         BuildVictoryWindow(world, canvas, ui);
 

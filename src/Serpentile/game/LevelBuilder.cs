@@ -70,11 +70,12 @@ public static class LevelBuilder
             BuildBorder(world, level.Board);
             var snakes = BuildSnakes(world, level);
             var gameManager = world.CreateObject("GameManager").AddComponent<GameManager>();
+            var history = world.CreateObject("BoardHistory").AddComponent<BoardHistory>();
             var particles = BuildParticleEffects(world, level.Board);
             var uiManager = world.CreateObject("UImanager").AddComponent<UImanager>();
             var audioManager = BuildAudioManager(world);
             var handTut = level.Number is >= 1 and <= LevelValidator.LastTutorialLevel ? BuildHandTut(world, level) : null;
-            return new LevelScene(level, allGrids, tiles, snakes, camera, gameManager, uiManager, audioManager, particles, handTut);
+            return new LevelScene(level, allGrids, tiles, snakes, camera, gameManager, history, uiManager, audioManager, particles, handTut);
         }
     }
 

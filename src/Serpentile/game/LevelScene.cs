@@ -11,7 +11,7 @@ public sealed class LevelScene
     private readonly Dictionary<GridCell, GameObject> tiles;
 
     internal LevelScene(Level level, GameObject allGrids, Dictionary<GridCell, GameObject> tiles, IReadOnlyList<SnakeClass> snakes,
-        Camera camera, GameManager gameManager, UImanager uiManager, AudioManager audioManager, ParticleEffects particleEffects, HandTut? handTut)
+        Camera camera, GameManager gameManager, BoardHistory history, UImanager uiManager, AudioManager audioManager, ParticleEffects particleEffects, HandTut? handTut)
     {
         Level = level;
         AllGrids = allGrids;
@@ -19,6 +19,7 @@ public sealed class LevelScene
         Snakes = snakes;
         Camera = camera;
         GameManager = gameManager;
+        History = history;
         UImanager = uiManager;
         AudioManager = audioManager;
         ParticleEffects = particleEffects;
@@ -35,6 +36,9 @@ public sealed class LevelScene
     public Camera Camera { get; }
 
     public GameManager GameManager { get; }
+
+    /// <summary>The level's undo.</summary>
+    public BoardHistory History { get; }
 
     public UImanager UImanager { get; }
 

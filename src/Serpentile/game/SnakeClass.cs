@@ -82,6 +82,9 @@ public class SnakeClass : Component, IPlayerBehaviour
     private readonly DelayedActionPool bumpTimers;
     private readonly DelayedActionPool handTimers;
 
+    // The countdown that hides the snake after its exit route; an undone escape stops it.
+    private Coroutine? removal;
+
     protected SnakeClass(int kind)
     {
         bumpTimers = new DelayedActionPool(EndBump);
@@ -291,7 +294,7 @@ public class SnakeClass : Component, IPlayerBehaviour
 
         if (other.CompareTag("RightTurn")) isTurnRightL1 = true;
         if (other.CompareTag("RightTurnR1")) isTurnRightR1 = true;
-        if (other.CompareTag("SnakeDisable")) StartCoroutine(DisableSnake(RemovalDelay));
+        if (other.CompareTag("SnakeDisable")) removal = StartCoroutine(DisableSnake(RemovalDelay));
     }
 
     public virtual void SnakeExit()
@@ -326,6 +329,27 @@ public class SnakeClass : Component, IPlayerBehaviour
         {
             SnakeBody[j].Position = VectorMath.MoveTowards(SnakeBody[j].Position, SnakeBody[j - 1].Position, d);
         }
+    }
+
+    /// <summary>True while the snake glides along its exit route, before the end-of-route marker.</summary>
+    public bool IsLeaving => isSnakeFinished && GameObject.ActiveInHierarchy && DisableStartedAt < 0;
+
+    /// <summary>
+    /// Takes back an escape: the snake counts as on the board again, shown, with its cursor and no removal
+    /// pending. The caller puts its links back on their tiles.
+    /// </summary>
+    public void ReturnToBoard()
+    {
+        if (removal is not null) StopCoroutine(removal);
+        removal = null;
+        DisableStartedAt = -1;
+        isSnakeFinished = false;
+        isLeftExit = false;
+        isRightExit = false;
+        isTurnRightL1 = false;
+        isTurnRightR1 = false;
+        GameObject.Parent!.SetActive(true);
+        Cursor.SetActive(true);
     }
 
     public IEnumerator DisableSnake(float time)

@@ -1,0 +1,119 @@
+using Serpentile.Flow;
+using Serpentile.Platform.Input;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Game;
+
+/// <summary>
+/// The level's undo: every press of the pointer starts a new gesture, and a gesture that changed the board
+/// (a drag that stepped a snake, or took it off the board) is kept with the board as the gesture found it.
+/// <see cref="Undo"/> takes back the last one: the snakes it moved lie where they lay, an escaped one is back
+/// on the board, tile occupancy and the escape count go back with them. Refused while a snake is held or
+/// glides out, while paused and once the level is won. Ctrl+Z does the same as the level screen's button.
+/// </summary>
+public class BoardHistory : Component
+{
+    private readonly List<SnakeClass> snakes = [];
+    private readonly List<CanMove> tiles = [];
+    private readonly Stack<Gesture> gestures = new();
+
+    // The board as the running gesture found it, one pose per snake, and the escape count then.
+    private SnakePose[] start = [];
+    private int startPoints;
+    private bool begun;
+
+    /// <summary>Gestures kept, the running one included when it has changed the board.</summary>
+    public int Count => gestures.Count + (begun && RunningGestureChanged() ? 1 : 0);
+
+    /// <summary>Whether <see cref="Undo"/> would take something back now.</summary>
+    public bool CanUndo => begun && !Refused() && Count > 0;
+
+    protected override void Update()
+    {
+        if (!begun) Begin();
+        var input = World.Input;
+        if (input.PointerDown) EndGesture();
+        bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        if (control && input.GetKeyDown(KeyCode.Z)) Undo();
+    }
+
+    /// <summary>Takes back the last gesture that changed the board; false (and nothing changes) when refused.</summary>
+    public bool Undo()
+    {
+        if (!begun || Refused()) return false;
+        EndGesture();
+        if (gestures.Count == 0) return false;
+        var gesture = gestures.Pop();
+        for (int i = 0; i < snakes.Count; i++)
+        {
+            if (gesture.Poses[i] is not { } pose) continue;
+            pose.Restore(snakes[i]);
+            start[i] = pose;
+        }
+
+        GameManager.instance.currentPoints = startPoints = gesture.Points;
+        RefreshOccupancy();
+        // No kind stays picked, or a pointer hovering next to the returned snake would step it straight back.
+        SnakeSelectionCheck.Reset();
+        AudioManager.instance.Click();
+        return true;
+    }
+
+    private void Begin()
+    {
+        begun = true;
+        World.FindObjectsOfType(snakes);
+        World.FindObjectsOfType(tiles);
+        start = new SnakePose[snakes.Count];
+        for (int i = 0; i < snakes.Count; i++) start[i] = new SnakePose(snakes[i]);
+        startPoints = GameManager.instance.currentPoints;
+    }
+
+    // Keeps the running gesture if it changed the board, and starts the next one from the board as it is.
+    private void EndGesture()
+    {
+        if (!RunningGestureChanged()) return;
+        var poses = new SnakePose?[snakes.Count];
+        for (int i = 0; i < snakes.Count; i++)
+        {
+            if (start[i].Matches(snakes[i])) continue;
+            poses[i] = start[i];
+            start[i] = new SnakePose(snakes[i]);
+        }
+
+        gestures.Push(new Gesture(poses, startPoints));
+        startPoints = GameManager.instance.currentPoints;
+    }
+
+    private bool RunningGestureChanged()
+    {
+        for (int i = 0; i < snakes.Count; i++)
+            if (!start[i].Matches(snakes[i])) return true;
+        return false;
+    }
+
+    private bool Refused()
+    {
+        if (UImanager.instance.isPaused || World.Pointer.Held is not null) return true;
+        var score = GameManager.instance;
+        if (score.pointsToWin > 0 && score.currentPoints >= score.pointsToWin) return true;
+        for (int i = 0; i < snakes.Count; i++)
+            if (snakes[i].IsLeaving) return true;
+        return false;
+    }
+
+    // Occupancy at once, as the trigger volumes will report it in the next physics step, so that nothing in
+    // this frame steps onto a tile a returned snake lies on.
+    private void RefreshOccupancy()
+    {
+        for (int t = 0; t < tiles.Count; t++)
+        {
+            var position = tiles[t].GameObject.Position;
+            bool covered = false;
+            for (int i = 0; i < start.Length && !covered; i++) covered = start[i].Covers(position);
+            tiles[t].isOccupied = covered;
+        }
+    }
+
+    private sealed record Gesture(SnakePose?[] Poses, int Points);
+}

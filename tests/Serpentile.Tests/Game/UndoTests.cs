@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Text;
+using Serpentile.Flow;
+using Serpentile.Game;
+using Serpentile.Game.Levels;
+using Serpentile.Platform.Input;
+using Serpentile.Tests.Flow;
+using Serpentile.Tests.Levels;
+
+namespace Serpentile.Tests.Game;
+
+public class UndoTests
+{
+    [Theory]
+    [InlineData(40)]
+    [InlineData(120)]
+    [InlineData(275)]
+    public void Undoing_every_drag_of_the_solution_gives_back_the_starting_board_and_the_solution_then_wins(int number)
+    {
+        var level = GameHost.Levels.Load(number).Level!;
+        var drags = LevelSolver.Solve(level).Solution!.Drags;
+        var board = BoardHost.Load(level);
+        var history = board.Scene.History;
+        board.Step();
+        string start = Fingerprint(board);
+        Assert.False(history.CanUndo);
+
+        // All but the winning drag: a won level takes nothing back.
+        for (int i = 0; i < drags.Length - 1; i++) Play(board, drags[i]);
+        Assert.Equal(drags.Length - 1, history.Count);
+
+        var seen = new List<string> { Fingerprint(board) };
+        for (int i = drags.Length - 2; i >= 0; i--)
+        {
+            Assert.True(history.Undo(), $"undo {drags.Length - 1 - i} refused");
+            seen.Add(Fingerprint(board));
+            board.Step(2);
+            // The trigger volumes, reporting in the next physics step, agree with what the undo set at once.
+            Assert.Equal(seen[^1], Fingerprint(board));
+        }
+
+        Assert.Equal(start, Fingerprint(board));
+        Assert.False(history.Undo());
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+
+        foreach (var drag in drags) Play(board, drag);
+        Assert.True(board.Host.StepUntil(() => board.World.Log.CountOf("onlyonce") == 1, 600), "no win after undoing and playing again");
+        Assert.Equal(board.Scene.Snakes.Count, GameManager.instance.currentPoints);
+        Assert.False(history.Undo());
+        Assert.Equal(0, board.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void Undo_is_refused_while_a_snake_is_held_or_glides_out_and_while_paused_and_ctrl_z_takes_back_like_the_button()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make(
+            ["E . E", "1 . 2", "1 . 2", "1 . 2"],
+            "snake 1: 1,0 2,0 3,0",
+            "snake 2: 1,2 2,2 3,2"));
+        var history = board.Scene.History;
+        var snake = board.Scene.Snake(1);
+        board.Step();
+
+        board.Press(1, 0);
+        board.DragTo(0, 0, frames: 2);
+        Assert.True(snake.isSnakeFinished);
+        Assert.False(history.Undo());
+        board.Release();
+        board.Step();
+        Assert.True(snake.IsLeaving);
+        Assert.False(history.CanUndo);
+        Assert.False(history.Undo());
+        Assert.True(board.Host.StepUntil(() => history.CanUndo, 600));
+
+        board.Scene.UImanager.OnPause();
+        Assert.False(history.Undo());
+        board.Scene.UImanager.OnPause();
+
+        board.World.InputSource.SetKey(KeyCode.LeftControl, true);
+        board.World.InputSource.TapKey(KeyCode.Z);
+        board.Step();
+        board.World.InputSource.SetKey(KeyCode.LeftControl, false);
+        Assert.False(snake.isSnakeFinished);
+        Assert.True(snake.GameObject.Parent!.ActiveInHierarchy);
+        Assert.Equal(BoardHost.At(1, 0), snake.GameObject.Position);
+        Assert.Equal(0, GameManager.instance.currentPoints);
+        Assert.True(board.Tile(1, 0).isOccupied && board.Tile(3, 0).isOccupied);
+
+        // The snake taken back escapes again and counts once more; the level is won and undo stays refused.
+        board.Drag(1, new GridCell(0, 0));
+        board.Drag(2, new GridCell(0, 2));
+        Assert.True(board.Host.StepUntil(() => board.World.Log.CountOf("onlyonce") == 1, 600));
+        Assert.Equal(2, GameManager.instance.currentPoints);
+        Assert.True(board.Host.StepUntil(() => !snake.IsLeaving && !board.Scene.Snake(2).IsLeaving, 2_000));
+        Assert.False(history.CanUndo);
+        Assert.False(history.Undo());
+    }
+
+    private static void Play(BoardHost board, SnakeDrag drag)
+    {
+        var snake = board.Scene.Snake(drag.Kind);
+        board.Host.PointerDownAt(snake.GameObject.Position);
+        foreach (var target in drag.Targets) board.Host.DragToWorld(LevelBuilder.CellPosition(target), frames: 2);
+        board.Release();
+        Assert.True(board.Host.StepUntil(() => !snake.IsLeaving, 2_000), $"snake {drag.Kind} did not leave");
+        board.Step();
+    }
+
+    /// <summary>Everything the rules see of the board: the links of every snake, whether it is out, the tiles taken and the escapes.</summary>
+    private static string Fingerprint(BoardHost board)
+    {
+        var text = new StringBuilder();
+        foreach (var snake in board.Scene.Snakes)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{snake.Kind}: finished {snake.isSnakeFinished}, shown {snake.GameObject.ActiveInHierarchy}, cursor {snake.Cursor.ActiveSelf};");
+            foreach (var link in BoardHost.Links(snake)) text.Append(CultureInfo.InvariantCulture, $" {link.X:0.###},{link.Y:0.###}");
+            text.AppendLine();
+        }
+
+        foreach (var cell in board.Scene.Level.Board.Tiles)
+            if (board.Tile(cell.Row, cell.Column).isOccupied) text.Append(CultureInfo.InvariantCulture, $"[{cell.Row},{cell.Column}]");
+        text.Append(CultureInfo.InvariantCulture, $" points {GameManager.instance.currentPoints}");
+        return text.ToString();
+    }
+}
