@@ -12,7 +12,8 @@ namespace Serpentile.Flow;
 /// Plays the game as a player would, with the pointer only: from the menu it presses play, then in each level
 /// drags the solver's moves snake by snake, waits for the victory window and presses Next, until it has won
 /// the number of levels asked for. Drive it by calling <see cref="BeforeFrame"/> before every frame; it sets
-/// the world's pointer input and nothing else.
+/// the world's pointer input and nothing else. While it plays a level it watches the score after every frame:
+/// each escaped snake counts once, and the level is won only once every snake has escaped.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -25,6 +26,7 @@ public sealed class Autoplayer
     private readonly IEnumerator<object?> script;
     private readonly List<SnakeClass> snakes = [];
     private readonly List<CanMove> tiles = [];
+    private Scene? watchedLevel;
 
     public Autoplayer(World world, LevelCatalog catalog, int levels)
     {
@@ -50,7 +52,21 @@ public sealed class Autoplayer
     public void BeforeFrame()
     {
         if (IsFinished) return;
-        if (!script.MoveNext() || Failure is not null) IsFinished = true;
+        WatchScore();
+        if (Failure is not null || !script.MoveNext() || Failure is not null) IsFinished = true;
+    }
+
+    private void WatchScore()
+    {
+        if (watchedLevel is null) return;
+        if (world.Scenes.ActiveScene != watchedLevel) { watchedLevel = null; return; }
+        int escaped = 0;
+        foreach (var snake in snakes)
+            if (snake.isSnakeFinished) escaped++;
+        int counted = GameManager.instance.currentPoints;
+        int index = watchedLevel.BuildIndex;
+        if (counted != escaped) Fail($"level {index}: {counted} escapes counted for {escaped} escaped snakes");
+        else if (UImanager.instance.IsWon && escaped < snakes.Count) Fail($"level {index}: won with {snakes.Count - escaped} snakes still on the board");
     }
 
     // Each yield lets one frame run; the script ends when it has won enough levels or as soon as a step fails.
@@ -78,6 +94,7 @@ public sealed class Autoplayer
             int index = world.Scenes.ActiveScene.BuildIndex;
             if (!TryGetSolution(index, out var level, out var solution)) yield break;
             FindBoard();
+            watchedLevel = world.Scenes.ActiveScene;
             var escaped = new HashSet<int>();
             foreach (var drag in solution.Drags)
             {

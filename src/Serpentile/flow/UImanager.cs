@@ -176,9 +176,13 @@ public class UImanager : Component
 
     // ---- victory ----
 
+    /// <summary>True once the board has handed over the win.</summary>
+    public bool IsWon { get; private set; }
+
     /// <summary>Called once per won level by the snake that takes the victory flag.</summary>
     public void LevelVictory()
     {
+        IsWon = true;
         World.Log.Write("onlyonce");
         StartCoroutine(CompleteLevelPP(2));
     }

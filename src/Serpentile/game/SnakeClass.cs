@@ -215,6 +215,8 @@ public class SnakeClass : Component, IPlayerBehaviour
     /// <summary>The drag test: step onto a flagged free tile, bump on a flagged occupied one.</summary>
     public virtual void GettingGridProperties(RaycastHit hit)
     {
+        // In the frame after the front reached an exit the flags still describe the exit tile's neighbours.
+        if (isSnakeFinished) return;
         bool isGrid = hit.GameObject.Tag == GridTag;
         // Kinds 1 and 2 ignore anything but a "Grid" tile; kind 5 only refuses to step there; 3 and 4 never look.
         if (!isGrid && Kind <= 2) return;
@@ -226,7 +228,7 @@ public class SnakeClass : Component, IPlayerBehaviour
     /// <summary>The per-frame pointer test of the selected kind: steps, never bumps.</summary>
     public virtual void MovetoNearestGrid(RaycastHit hit)
     {
-        if (hit.Collider is null || !SnakeSelectionCheck.IsSelected(Kind)) return;
+        if (hit.Collider is null || isSnakeFinished || !SnakeSelectionCheck.IsSelected(Kind)) return;
         var tile = hit.GameObject.GetComponent<CanMove>()!;
         if (tile.CanMoveFlag(Kind) && !tile.isOccupied) SnakeBehaviour(hit);
     }
@@ -273,28 +275,26 @@ public class SnakeClass : Component, IPlayerBehaviour
     /// <summary>The trigger-entry handler: exit, turn and end-of-route markers; each test is independent.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("MoverL"))
-        {
-            GameManager.instance.AddScorePoints();
-            GameManager.instance.CheckForVictory();
-            Cursor.SetActive(false);
-            isLeftExit = true;
-            isSnakeFinished = true;
-        }
-
-        if (other.CompareTag("Mover"))
-        {
-            AudioManager.instance.Exit();
-            GameManager.instance.AddScorePoints();
-            GameManager.instance.CheckForVictory();
-            Cursor.SetActive(false);
-            isRightExit = true;
-            isSnakeFinished = true;
-        }
-
+        // A snake escapes once: gliding out along the route its front may brush another exit, which must not
+        // count it again and so win the level while other snakes are still on the board.
+        if (!isSnakeFinished) Escape(other);
         if (other.CompareTag("RightTurn")) isTurnRightL1 = true;
         if (other.CompareTag("RightTurnR1")) isTurnRightR1 = true;
         if (other.CompareTag("SnakeDisable")) removal = StartCoroutine(DisableSnake(RemovalDelay));
+    }
+
+    /// <summary>An exit marker: "Mover" exits along the route with the exit sound, "MoverL" stays where it is.</summary>
+    private void Escape(Collider other)
+    {
+        bool right = other.CompareTag("Mover");
+        if (!right && !other.CompareTag("MoverL")) return;
+        if (right) AudioManager.instance.Exit();
+        GameManager.instance.AddScorePoints();
+        GameManager.instance.CheckForVictory();
+        Cursor.SetActive(false);
+        if (right) isRightExit = true;
+        else isLeftExit = true;
+        isSnakeFinished = true;
     }
 
     public virtual void SnakeExit()
@@ -389,7 +389,9 @@ public class SnakeClass : Component, IPlayerBehaviour
     public void VictoryCheck()
     {
         if (!GameManager.instance.isVictory) return;
-        StartCoroutine(victoryPanel(VictoryDelay));
+        // The snake that takes the flag may be one that escaped earlier and is hidden within the wait, which
+        // would end the sequence with it; the level's game manager lasts as long as the level.
+        GameManager.instance.StartCoroutine(victoryPanel(VictoryDelay));
         UImanager.instance.LevelVictory();
         GameManager.instance.isVictory = false;
     }

@@ -49,21 +49,6 @@ public class ComponentTests
     }
 
     [Fact]
-    public void A_victory_sequence_dies_with_the_snake_that_took_the_flag()
-    {
-        var board = BoardHost.Load(BoardLevels.OneSnake());
-        var snake = board.Scene.Snake(1);
-        board.Press(1, 1);
-        board.DragTo(0, 1, frames: 2);
-        board.Release();
-        Assert.Equal(1, board.World.Log.CountOf("onlyonce"));
-        snake.GameObject.Parent!.SetActive(false);
-        board.Host.StepSeconds(1f);
-        Assert.DoesNotContain("Victory", board.Played);
-        Assert.False(board.Scene.ParticleEffects.confetti!.ActiveSelf);
-    }
-
-    [Fact]
     public void The_bump_animation_sounds_the_hit_through_the_rigs_hook()
     {
         var board = BoardHost.Load(BoardLevels.OneSnake());

@@ -123,6 +123,88 @@ public class VictoryTests
         Assert.Equal(0, board.World.ExceptionCount);
     }
 
+    // Snake 1 steps right onto the left exit; its glide down to the route passes over the second exit.
+    private const string SecondExitOnTheRoute = """
+        level 4
+        board
+             0 1 2 3
+         0  . . . -
+         1  1 2 . .
+         2  1 2 2 .
+         3  1 E E .
+        WayPointR1 5,2
+        EndPointR1 5,-4
+        snake 1: 3,0 2,0 1,0
+        snake 2: 1,1 2,1 2,2
+        """;
+
+    [Fact]
+    public void A_glide_over_a_second_exit_counts_the_snake_once_and_the_level_is_won_only_with_the_last_snake()
+    {
+        var level = LevelFile.Parse(LevelFile.FileName(4), SecondExitOnTheRoute).Level!;
+        var board = BoardHost.Load(level);
+        var first = board.Scene.Snake(1);
+        var log = board.World.Log;
+        board.Step();
+
+        board.Drag(1, new GridCell(3, 1));
+        Assert.True(board.Host.StepUntil(() => !first.GameObject.Parent!.ActiveInHierarchy, 2_000));
+        Assert.Equal(1, GameManager.instance.currentPoints);
+        Assert.Equal(0, log.CountOf("onlyonce"));
+        Assert.Single(board.Played, "Exit");
+
+        foreach (var drag in LevelSolver.Solve(level).Solution!.Drags)
+        {
+            if (drag.Kind == 2) board.Drag(2, [.. drag.Targets]);
+        }
+
+        board.Step(3);
+        Assert.True(board.Scene.Snake(2).isSnakeFinished);
+        Assert.Equal(2, GameManager.instance.currentPoints);
+        Assert.Equal(1, log.CountOf("onlyonce"));
+        Assert.Equal(
+            ["1 SnakeEscaped From the Box", "2 SnakeEscaped From the Box", "onlyonce"],
+            log.Lines().Where(line => line.EndsWith(" SnakeEscaped From the Box", StringComparison.Ordinal) || line == "onlyonce"));
+    }
+
+    [Fact]
+    public void An_escaped_snake_takes_no_step_in_the_frame_after_its_front_reached_the_exit()
+    {
+        var board = BoardHost.Load(BoardLevels.OneSnake());
+        var snake = board.Scene.Snake(1);
+        board.Press(1, 1);
+        board.DragTo(0, 1);
+
+        // The flags of the last frame still mark the exit tile's neighbours; the escape comes first.
+        board.DragTo(0, 2);
+        Assert.True(snake.isSnakeFinished);
+        Assert.InRange(Vector3.Distance(BoardHost.At(0, 1), snake.GameObject.Position), 0f, 0.5f);
+        board.DragTo(1, 2, frames: 5);
+        Assert.Single(board.Played, "Move");
+        Assert.False(board.Tile(0, 2).isOccupied || board.Tile(1, 2).isOccupied);
+    }
+
+    [Fact]
+    public void The_win_brings_sound_and_confetti_also_when_the_snake_that_takes_the_flag_is_hidden_within_the_wait()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make(
+            ["E . E", "1 . 2", "1 . 2", "1 . 2"],
+            "snake 1: 1,0 2,0 3,0",
+            "snake 2: 1,2 2,2 3,2"));
+        var first = board.Scene.Snake(1);
+        board.Drag(1, new GridCell(0, 0));
+        Assert.True(board.Host.StepUntil(() => first.DisableStartedAt >= 0, 3_000));
+
+        // Snake 1 is still shown, and its driver runs first, when snake 2 wins the level 0.2 s before it goes.
+        board.Host.StepSeconds(SnakeClass.RemovalDelay - 0.2f);
+        board.Drag(2, new GridCell(0, 2));
+        Assert.Equal(1, board.World.Log.CountOf("onlyonce"));
+        board.Host.StepSeconds(0.5f);
+        Assert.False(first.GameObject.Parent!.ActiveSelf);
+        Assert.Contains("Victory", board.Played);
+        Assert.True(board.Scene.ParticleEffects.confetti!.ActiveSelf);
+    }
+
     private static bool AnyLinkOnBoard(BoardHost board, SnakeClass snake)
     {
         foreach (var link in BoardHost.Links(snake))
