@@ -13,7 +13,7 @@ namespace Serpentile.Benchmarks;
 /// <summary>The headless frame and level-load figures, measured by BenchmarkDotNet in this process.</summary>
 public static class InProcessBenchmarks
 {
-    public const double FrameBudgetMicroseconds = 167;
+    public const double FrameBudgetMicroseconds = 20;
     public const double LoadBudgetMilliseconds = 5;
 
     public static List<Figure> Run()

@@ -7,7 +7,28 @@ public abstract class Collider : Component
 {
     internal int PhysicsIndex = -1;
 
-    public bool IsTrigger { get; set; }
+    // Bookkeeping of the physics world's grid and pairing; see PhysicsWorld and ColliderGrid.
+    internal bool GridStale;
+    internal bool ChangedSinceStep;
+    internal bool WasUsable;
+    internal int QueryStamp;
+    internal bool InGrid;
+    internal bool Oversized;
+    internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
+    internal Bounds GridBounds;
+
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Unique id, used to key overlapping pairs.</summary>
     public int ColliderId { get; internal set; }
@@ -28,5 +49,11 @@ public abstract class Collider : Component
     {
         distance = 0f;
         return !Contains(ray.Origin) && Raycast(ray, maxDistance, out distance);
+    }
+
+    /// <summary>A subclass calls this when its shape changes, so the physics world files the collider anew.</summary>
+    protected void ShapeChanged()
+    {
+        if (PhysicsIndex >= 0) World.Physics.MarkMoved(this);
     }
 }

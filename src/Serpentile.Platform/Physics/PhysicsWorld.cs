@@ -11,17 +11,22 @@ namespace Serpentile.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // Slack on the distance at which a ray stops visiting cells: more than the rounding of a cell's entry distance.
+    private const float CellEntrySlack = 1e-3f;
+
     private readonly World world;
     private readonly List<Collider> colliders = [];
-    private readonly List<Collider> active = [];
-    // World bounds of the active colliders, worked out once per step rather than once per pair.
-    private readonly List<Bounds> activeBounds = [];
+    private readonly ColliderGrid grid = new();
+    // Colliders moved or reshaped and not filed anew yet; queries and the step file them first.
+    private readonly List<Collider> stale = [];
+    // Colliders moved, reshaped, shown, hidden, enabled or disabled since the last step: only their pairs can differ.
+    private readonly List<Collider> changed = [];
+    private bool everyPairChanged;
+    private int queryStamp;
     private Dictionary<long, Pair> previous = [];
     private Dictionary<long, Pair> current = [];
     private readonly List<Pair> reportBuffer = [];
     private readonly List<long> overlapping = [];
-    private int[] sweepOrder = [];
-    private float[] sweepLeft = [];
     private int nextColliderId;
 
     internal PhysicsWorld(World world)
@@ -39,7 +44,10 @@ public sealed class PhysicsWorld
         if (component is not Collider collider) return;
         collider.ColliderId = ++nextColliderId;
         collider.PhysicsIndex = colliders.Count;
+        collider.WasUsable = false;
         colliders.Add(collider);
+        collider.GameObject.ColliderCount++;
+        MarkMoved(collider);
     }
 
     internal void Unregister(Component component)
@@ -51,6 +59,47 @@ public sealed class PhysicsWorld
         colliders[index].PhysicsIndex = index;
         colliders.RemoveAt(last);
         collider.PhysicsIndex = -1;
+        collider.GameObject.ColliderCount--;
+        grid.Remove(collider);
+        // The order of the colliders changed: the next step pairs everything afresh, as pairs are ordered by it.
+        everyPairChanged = true;
+    }
+
+    /// <summary>The object moved (or a parent did): its colliders are filed anew before the next query.</summary>
+    internal void ObjectMoved(GameObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { PhysicsIndex: >= 0 } c) MarkMoved(c);
+    }
+
+    internal void MarkMoved(Collider c)
+    {
+        if (!c.GridStale)
+        {
+            c.GridStale = true;
+            stale.Add(c);
+        }
+        MarkChanged(c);
+    }
+
+    private void MarkChanged(Collider c)
+    {
+        if (c.ChangedSinceStep) return;
+        c.ChangedSinceStep = true;
+        changed.Add(c);
+    }
+
+    private void FileStale()
+    {
+        if (stale.Count == 0) return;
+        for (int i = 0; i < stale.Count; i++)
+        {
+            var c = stale[i];
+            c.GridStale = false;
+            if (c.PhysicsIndex >= 0) grid.File(c);
+        }
+        stale.Clear();
     }
 
     private static bool Usable(Collider c) => c.IsActiveAndEnabled;
@@ -59,21 +108,68 @@ public sealed class PhysicsWorld
     public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
     {
         hit = default;
+        FileStale();
+        int stamp = ++queryStamp;
         float best = float.PositiveInfinity;
         Collider? bestCollider = null;
-        for (int i = 0; i < colliders.Count; i++)
+        var oversized = grid.Oversized;
+        for (int i = 0; i < oversized.Count; i++) RayTest(oversized[i], ray, maxDistance, layerMask, stamp, ref best, ref bestCollider);
+
+        // Walks the cells the ray crosses, nearest first, and stops at the first cell beyond the best hit so far.
+        if (grid.Clip(ray, maxDistance, out float enter, out float leave))
         {
-            var c = colliders[i];
-            if (!Usable(c) || (layerMask & (1 << c.Layer)) == 0) continue;
-            if (c.RaycastFromOutside(ray, maxDistance, out float distance) && distance < best)
+            var start = ray.GetPoint(enter);
+            int x = ColliderGrid.CellOf(start.X), y = ColliderGrid.CellOf(start.Y);
+            var d = ray.Direction;
+            int stepX = d.X > 0 ? 1 : -1, stepY = d.Y > 0 ? 1 : -1;
+            float nextX = CellCrossing(ray.Origin.X, d.X, x);
+            float nextY = CellCrossing(ray.Origin.Y, d.Y, y);
+            float deltaX = d.X == 0 ? float.PositiveInfinity : ColliderGrid.CellSize / MathF.Abs(d.X);
+            float deltaY = d.Y == 0 ? float.PositiveInfinity : ColliderGrid.CellSize / MathF.Abs(d.Y);
+            while (true)
             {
-                best = distance;
-                bestCollider = c;
+                if (grid.Cell(x, y) is { } cell)
+                {
+                    for (int i = 0; i < cell.Count; i++) RayTest(cell[i], ray, maxDistance, layerMask, stamp, ref best, ref bestCollider);
+                }
+                float next = MathF.Min(nextX, nextY);
+                if (next > leave || next > best + CellEntrySlack) break;
+                if (nextX <= nextY)
+                {
+                    x += stepX;
+                    nextX += deltaX;
+                }
+                else
+                {
+                    y += stepY;
+                    nextY += deltaY;
+                }
             }
         }
         if (bestCollider is null) return false;
         hit = new RaycastHit(bestCollider, ray.GetPoint(best), best);
         return true;
+    }
+
+    /// <summary>Distance along the ray at which it leaves cell <paramref name="cell"/> along one axis.</summary>
+    private static float CellCrossing(float origin, float direction, int cell)
+    {
+        if (direction == 0) return float.PositiveInfinity;
+        float edge = (direction > 0 ? cell + 1 : cell) * ColliderGrid.CellSize;
+        return MathF.Max(0f, (edge - origin) / direction);
+    }
+
+    // Of equally near hits the earliest collider wins, as a scan of all colliders in order would find.
+    private static void RayTest(Collider c, in Ray ray, float maxDistance, int layerMask, int stamp, ref float best, ref Collider? bestCollider)
+    {
+        if ((layerMask & (1 << c.Layer)) == 0 || c.QueryStamp == stamp) return;
+        c.QueryStamp = stamp;
+        if (!Usable(c) || !c.RaycastFromOutside(ray, maxDistance, out float distance)) return;
+        if (distance < best || (distance == best && c.PhysicsIndex < bestCollider!.PhysicsIndex))
+        {
+            best = distance;
+            bestCollider = c;
+        }
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
@@ -109,14 +205,19 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         StepCount++;
-        active.Clear();
-        activeBounds.Clear();
+        FileStale();
+        if (everyPairChanged)
+        {
+            grid.FitFiledBox(colliders);
+            for (int i = 0; i < colliders.Count; i++) MarkChanged(colliders[i]);
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!Usable(c)) continue;
-            active.Add(c);
-            activeBounds.Add(c.WorldBounds);
+            bool usable = Usable(c);
+            if (usable == c.WasUsable) continue;
+            c.WasUsable = usable;
+            MarkChanged(c);
         }
 
         (previous, current) = (current, previous);
@@ -124,10 +225,13 @@ public sealed class PhysicsWorld
         FindOverlappingPairs();
         for (int i = 0; i < overlapping.Count; i++)
         {
-            var trigger = active[(int)(overlapping[i] >> 32)];
-            var other = active[(int)(overlapping[i] & uint.MaxValue)];
+            var trigger = colliders[(int)(overlapping[i] >> 32)];
+            var other = colliders[(int)(overlapping[i] & uint.MaxValue)];
             current[Key(trigger, other)] = new Pair(trigger, other);
         }
+        for (int i = 0; i < changed.Count; i++) changed[i].ChangedSinceStep = false;
+        changed.Clear();
+        everyPairChanged = false;
 
         Report(PairPhase.Enter);
         Report(PairPhase.Stay);
@@ -135,45 +239,70 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills <see cref="overlapping"/> with (trigger, other) pairs of overlapping active colliders, as indices into
-    /// <see cref="active"/>, ordered by trigger then other; of two triggers the earlier one is the trigger. Sweeps
-    /// along x over the boxes sorted by their left edge, so only boxes that share an x range are compared.
+    /// Fills <see cref="overlapping"/> with (trigger, other) pairs of overlapping usable colliders, as indices into
+    /// <see cref="colliders"/>, ordered by trigger then other; of two triggers the earlier one is the trigger. A pair
+    /// of colliders neither of which changed since the last step is the same as then (the board's still tiles and
+    /// borders); only the changed ones are looked up in the grid.
     /// </summary>
     private void FindOverlappingPairs()
     {
         overlapping.Clear();
-        int n = active.Count;
-        if (sweepOrder.Length < n)
+        // The step just swapped them: previous holds the last step's pairs.
+        if (!everyPairChanged)
         {
-            sweepOrder = new int[Math.Max(n, sweepOrder.Length * 2)];
-            sweepLeft = new float[sweepOrder.Length];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            sweepOrder[i] = i;
-            sweepLeft[i] = activeBounds[i].Min.X;
-        }
-        Array.Sort(sweepLeft, sweepOrder, 0, n);
-
-        for (int a = 0; a < n; a++)
-        {
-            int i = sweepOrder[a];
-            var bounds = activeBounds[i];
-            var first = active[i];
-            for (int b = a + 1; b < n; b++)
+            foreach (var pair in previous.Values)
             {
-                // Overlap is open, so a box starting where this one ends does not touch it; neither do the rest.
-                if (sweepLeft[b] >= bounds.Max.X) break;
-                int j = sweepOrder[b];
-                var second = active[j];
-                if (!first.IsTrigger && !second.IsTrigger) continue;
-                if (first.GameObject == second.GameObject || !bounds.Overlaps(activeBounds[j])) continue;
-                bool firstIsTrigger = first.IsTrigger && (!second.IsTrigger || i < j);
-                overlapping.Add(firstIsTrigger ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i);
+                if (!pair.A.ChangedSinceStep && !pair.B.ChangedSinceStep) AddPair(pair.A, pair.B);
             }
         }
-        // Reports go out in collider order, whatever the sweep's order was.
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var c = changed[i];
+            if (c.PhysicsIndex < 0 || !c.WasUsable) continue;
+            PairWithNeighbours(c);
+        }
+        // Reports go out in collider order, whatever order the pairs were found in.
         overlapping.Sort();
+    }
+
+    private void PairWithNeighbours(Collider c)
+    {
+        int stamp = ++queryStamp;
+        c.QueryStamp = stamp;
+        var bounds = c.GridBounds;
+        if (c.Oversized)
+        {
+            for (int i = 0; i < colliders.Count; i++) PairTest(c, colliders[i], bounds, stamp);
+            return;
+        }
+        var oversized = grid.Oversized;
+        for (int i = 0; i < oversized.Count; i++) PairTest(c, oversized[i], bounds, stamp);
+        for (int x = c.CellMinX; x <= c.CellMaxX; x++)
+        {
+            for (int y = c.CellMinY; y <= c.CellMaxY; y++)
+            {
+                if (grid.Cell(x, y) is not { } cell) continue;
+                for (int i = 0; i < cell.Count; i++) PairTest(c, cell[i], bounds, stamp);
+            }
+        }
+    }
+
+    private void PairTest(Collider c, Collider other, in Bounds bounds, int stamp)
+    {
+        if (other.QueryStamp == stamp) return;
+        other.QueryStamp = stamp;
+        if (!c.IsTrigger && !other.IsTrigger) return;
+        // A pair of two changed colliders is found from the earlier one.
+        if (other.ChangedSinceStep && other.PhysicsIndex < c.PhysicsIndex) return;
+        if (!other.WasUsable || c.GameObject == other.GameObject || !bounds.Overlaps(other.GridBounds)) return;
+        AddPair(c, other);
+    }
+
+    private void AddPair(Collider first, Collider second)
+    {
+        int i = first.PhysicsIndex, j = second.PhysicsIndex;
+        bool firstIsTrigger = first.IsTrigger && (!second.IsTrigger || i < j);
+        overlapping.Add(firstIsTrigger ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i);
     }
 
     private void Report(PairPhase phase)

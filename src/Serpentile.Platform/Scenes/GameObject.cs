@@ -20,6 +20,9 @@ public sealed class GameObject
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldStale;
 
+    /// <summary>Colliders registered on this object: a move tells the physics world to file them anew.</summary>
+    internal int ColliderCount;
+
     internal GameObject(World world, string name, GameObject? parent)
     {
         World = world;
@@ -116,11 +119,13 @@ public sealed class GameObject
     }
 
     // The world transform is derived on demand and kept until this object or a parent moves: physics and
-    // sensing read it many times per frame. A stale object's whole subtree is stale, so marking stops there.
+    // sensing read it many times per frame. A stale object's whole subtree is stale, so marking stops there;
+    // the physics world hears of each collider's object going stale and reads it back, which makes it fresh again.
     private void TransformChanged()
     {
         if (worldStale) return;
         worldStale = true;
+        if (ColliderCount > 0) World.Physics.ObjectMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].TransformChanged();
     }
 

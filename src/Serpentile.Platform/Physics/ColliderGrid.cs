@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Serpentile.Platform.Physics;
+
+/// <summary>
+/// The colliders filed by the square cells of the x-y plane that their world boxes touch, one unit a cell: the
+/// plane the boards lie in, so a tile, link or border piece sits in a few cells and a ray or a box asks only the
+/// colliders of the cells it crosses. A box is filed in every cell its closed box touches, and a hair wider, so
+/// that rounding in a ray's walk from cell to cell cannot step past a box it grazes. A collider that would
+/// span very many cells (or has no finite box) is kept in a list that every query asks.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    public const float CellSize = 1f;
+
+    // Wider than the rounding of a ray's walk on any board, far narrower than a cell.
+    private const float Margin = 1e-3f;
+    private const int MaxCellsPerCollider = 256;
+
+    private readonly Dictionary<long, List<Collider>> cells = [];
+    private readonly List<Collider> oversized = [];
+    private bool anyFiled;
+    private Vector3 filedMin;
+    private Vector3 filedMax;
+
+    /// <summary>The colliders that every query asks besides the cells' own.</summary>
+    public List<Collider> Oversized => oversized;
+
+    /// <summary>Files the collider under its current world box, moving it only if the cells it touches changed.</summary>
+    public void File(Collider collider)
+    {
+        var bounds = collider.WorldBounds;
+        collider.GridBounds = bounds;
+        bool finite = float.IsFinite(bounds.Min.X) && float.IsFinite(bounds.Min.Y) && float.IsFinite(bounds.Min.Z) &&
+            float.IsFinite(bounds.Max.X) && float.IsFinite(bounds.Max.Y) && float.IsFinite(bounds.Max.Z);
+        int minX = 0, minY = 0, maxX = 0, maxY = 0;
+        bool fits = finite && CellRange(bounds, out minX, out minY, out maxX, out maxY);
+        if (fits && collider.InGrid && !collider.Oversized &&
+            minX == collider.CellMinX && minY == collider.CellMinY && maxX == collider.CellMaxX && maxY == collider.CellMaxY)
+        {
+            Grow(bounds);
+            return;
+        }
+        Remove(collider);
+        collider.InGrid = true;
+        if (!fits)
+        {
+            collider.Oversized = true;
+            oversized.Add(collider);
+            return;
+        }
+        collider.Oversized = false;
+        (collider.CellMinX, collider.CellMinY, collider.CellMaxX, collider.CellMaxY) = (minX, minY, maxX, maxY);
+        for (int x = minX; x <= maxX; x++)
+        {
+            for (int y = minY; y <= maxY; y++)
+            {
+                long key = Key(x, y);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    list = [];
+                    cells.Add(key, list);
+                }
+                list.Add(collider);
+            }
+        }
+        Grow(bounds);
+    }
+
+    public void Remove(Collider collider)
+    {
+        if (!collider.InGrid) return;
+        collider.InGrid = false;
+        if (collider.Oversized)
+        {
+            oversized.Remove(collider);
+            return;
+        }
+        for (int x = collider.CellMinX; x <= collider.CellMaxX; x++)
+        {
+            for (int y = collider.CellMinY; y <= collider.CellMaxY; y++)
+            {
+                if (cells.TryGetValue(Key(x, y), out var list)) list.Remove(collider);
+            }
+        }
+    }
+
+    /// <summary>The colliders filed in one cell; empty for a cell nobody touches.</summary>
+    public List<Collider>? Cell(int x, int y) => cells.TryGetValue(Key(x, y), out var list) ? list : null;
+
+    /// <summary>The cells a box touches; false when it would take more than a collider may.</summary>
+    public static bool CellRange(in Bounds bounds, out int minX, out int minY, out int maxX, out int maxY)
+    {
+        minX = CellOf(bounds.Min.X - Margin);
+        minY = CellOf(bounds.Min.Y - Margin);
+        maxX = CellOf(bounds.Max.X + Margin);
+        maxY = CellOf(bounds.Max.Y + Margin);
+        return (long)(maxX - minX + 1) * (maxY - minY + 1) <= MaxCellsPerCollider;
+    }
+
+    public static int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
+
+    /// <summary>
+    /// Where the ray runs inside the box round the filed colliders (grown as they move, shrunk again by
+    /// <see cref="FitFiledBox"/>), between 0 and <paramref name="maxDistance"/>.
+    /// </summary>
+    public bool Clip(in Ray ray, float maxDistance, out float enter, out float leave)
+    {
+        enter = 0f;
+        leave = maxDistance;
+        if (!anyFiled) return false;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
+            float d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
+            float lo = (axis == 0 ? filedMin.X : axis == 1 ? filedMin.Y : filedMin.Z) - Margin;
+            float hi = (axis == 0 ? filedMax.X : axis == 1 ? filedMax.Y : filedMax.Z) + Margin;
+            if (MathF.Abs(d) < 1e-8f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) enter = t1;
+            if (t2 < leave) leave = t2;
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Makes the box that rays are clipped to the one round the colliders filed in cells now.</summary>
+    public void FitFiledBox(List<Collider> colliders)
+    {
+        anyFiled = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.InGrid && !c.Oversized) Grow(c.GridBounds);
+        }
+    }
+
+    private void Grow(in Bounds bounds)
+    {
+        if (!anyFiled)
+        {
+            filedMin = bounds.Min;
+            filedMax = bounds.Max;
+            anyFiled = true;
+            return;
+        }
+        filedMin = Vector3.Min(filedMin, bounds.Min);
+        filedMax = Vector3.Max(filedMax, bounds.Max);
+    }
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+}
