@@ -7,10 +7,14 @@ public sealed class QuietAudio : IAudioBackend
 {
     private readonly Dictionary<string, int> plays = [];
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume, string? group)
     {
         ref int count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(plays, clip.Name, out _);
         count++;
+    }
+
+    public void SetGroupLevel(string group, float level)
+    {
     }
 
     public int PlaysOf(string clip) => plays.GetValueOrDefault(clip);

@@ -12,12 +12,14 @@ public sealed unsafe class RaylibSoundBank : IDisposable
 
     private readonly Sound[][] voices;
     private readonly int[] nextVoice;
+    private readonly VoiceLevels levels;
     private bool disposed;
 
     private RaylibSoundBank(Sound[][] voices)
     {
         this.voices = voices;
         nextVoice = new int[voices.Length];
+        levels = new VoiceLevels(voices.Length * VoicesPerEffect);
     }
 
     public bool IsActive => voices.Length > 0;
@@ -59,8 +61,8 @@ public sealed unsafe class RaylibSoundBank : IDisposable
         return new RaylibSoundBank(voices);
     }
 
-    /// <summary>Starts the effect at a linear volume (0 silences it) on a free voice.</summary>
-    public void Play(SoundEffect effect, float volume)
+    /// <summary>Starts the effect at its own linear volume through a mixer group (none: full level) on a free voice.</summary>
+    public void Play(SoundEffect effect, float volume, string? group)
     {
         if (!IsActive)
         {
@@ -79,8 +81,25 @@ public sealed unsafe class RaylibSoundBank : IDisposable
             }
         }
         nextVoice[(int)effect] = (chosen + 1) % set.Length;
-        Raylib.SetSoundVolume(set[chosen], Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(set[chosen], levels.Start(((int)effect * VoicesPerEffect) + chosen, volume, group));
         Raylib.PlaySound(set[chosen]);
+    }
+
+    /// <summary>A mixer group's new level, applied at once to the group's voices still ringing.</summary>
+    public void SetGroupLevel(string group, float level)
+    {
+        levels.SetLevel(group, level);
+        for (var e = 0; e < voices.Length; e++)
+        {
+            for (var v = 0; v < voices[e].Length; v++)
+            {
+                var voice = (e * VoicesPerEffect) + v;
+                if (levels.PlaysThrough(voice, group) && Raylib.IsSoundPlaying(voices[e][v]))
+                {
+                    Raylib.SetSoundVolume(voices[e][v], levels.VolumeOf(voice));
+                }
+            }
+        }
     }
 
     public void Dispose()

@@ -11,11 +11,15 @@ public sealed class AudioMixer
     private readonly Dictionary<string, float> parameters = [];
     private readonly Dictionary<string, string> groupVolumeParameter = [];
 
+    /// <summary>A group's linear level changed (or the group was added); what plays through it follows at once.</summary>
+    public event Action<string, float>? GroupLevelChanged;
+
     /// <summary>Adds a group whose volume is the exposed parameter <paramref name="volumeParameter"/> (starting at 0 dB).</summary>
     public void AddGroup(string group, string volumeParameter)
     {
         groupVolumeParameter[group] = volumeParameter;
         parameters.TryAdd(volumeParameter, 0f);
+        GroupLevelChanged?.Invoke(group, GroupGain(group));
     }
 
     /// <summary>Sets an exposed parameter; returns false if no such parameter is exposed.</summary>
@@ -23,7 +27,18 @@ public sealed class AudioMixer
     {
         if (!parameters.ContainsKey(name)) return false;
         parameters[name] = value;
+        foreach (var (group, parameter) in groupVolumeParameter)
+        {
+            if (parameter == name) GroupLevelChanged?.Invoke(group, GroupGain(group));
+        }
         return true;
+    }
+
+    /// <summary>Tells a backend every group's level, as a new backend must know them before it plays.</summary>
+    public void ReportLevels(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        foreach (var group in groupVolumeParameter.Keys) backend.SetGroupLevel(group, GroupGain(group));
     }
 
     public bool GetFloat(string name, out float value) => parameters.TryGetValue(name, out value);

@@ -17,8 +17,8 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || Mute || !IsActiveAndEnabled) return;
-        float gain = Volume * volumeScale * World.Audio.Mixer.GroupGain(OutputGroup);
-        World.Audio.Backend.PlayOneShot(clip, gain);
+        // The group's level is the backend's to apply, so that a later change reaches this sound while it plays.
+        World.Audio.Backend.PlayOneShot(clip, Volume * volumeScale, OutputGroup);
     }
 
     public void Play() => PlayOneShot(Clip);

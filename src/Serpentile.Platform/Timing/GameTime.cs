@@ -6,7 +6,10 @@ namespace Serpentile.Platform.Timing;
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>Longest frame the game logic is asked to digest; a stall (window drag, debugger) is cut to this.</summary>
+    /// <summary>
+    /// Longest frame of game time: after a stall (window drag, debugger) game time, and with it physics and motion,
+    /// moves on by this much at most. Real time is never cut, so real-time timers last what they say.
+    /// </summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float timeScale = 1f;
@@ -17,10 +20,10 @@ public sealed class GameTime
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>
+    /// <summary>Scaled seconds of the current frame (0 while the time scale is 0), at most <see cref="MaximumDeltaTime"/>.</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Real seconds of the current frame.</summary>
+    /// <summary>Real seconds of the current frame, however long it was.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>A smoothed scaled frame time, for motion that should not jitter with the frame rate.</summary>
@@ -36,10 +39,9 @@ public sealed class GameTime
 
     internal void Advance(float realDeltaSeconds)
     {
-        if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
-        if (realDeltaSeconds > MaximumDeltaTime) realDeltaSeconds = MaximumDeltaTime;
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
         UnscaledDeltaTime = realDeltaSeconds;
-        DeltaTime = realDeltaSeconds * timeScale;
+        DeltaTime = Math.Min(realDeltaSeconds, MaximumDeltaTime) * timeScale;
         SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
         Time += DeltaTime;
         UnscaledTime += realDeltaSeconds;

@@ -63,6 +63,9 @@ internal sealed class GameHost : IDisposable
     /// <summary>The volumes of the plays, in the same order.</summary>
     public List<float> Volumes => Audio.Played.ConvertAll(play => play.Volume);
 
+    /// <summary>The volumes the plays sound at now, under their mixer group's current level.</summary>
+    public List<float> VolumesNow => Enumerable.Range(0, Audio.Played.Count).Select(Audio.VolumeNow).ToList();
+
     public void ClearPlayed() => Audio.Played.Clear();
 
     /// <summary>The shipped levels, read once for all tests.</summary>

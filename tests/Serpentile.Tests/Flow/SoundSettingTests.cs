@@ -37,6 +37,8 @@ public class SoundSettingTests
         Assert.Equal(1f, game.Store.GetFloat(EffectsSetting.Key));
         Assert.Equal(-80f, Volume(game));
         Assert.True(game.Shows("SoundOff"));
+        // The muting click starts at full level and is cut as the level goes down, as a mixer cuts what plays.
+        Assert.Equal([0f], game.VolumesNow);
         game.Click("SoundButton");
 
         Assert.Equal(0f, game.Store.GetFloat(EffectsSetting.Key));
@@ -44,8 +46,9 @@ public class SoundSettingTests
         Assert.Equal(0f, Volume(game));
         Assert.True(game.Shows("SoundOn") && !game.Shows("SoundOff"));
         Assert.Equal(["MenuClick", "MenuClick"], game.Played);
-        // The unmuting click starts before the level comes back up, so it is silent.
+        // The unmuting click starts silent and is heard as the level comes back up.
         Assert.Equal([1f, 0f], game.Volumes);
+        Assert.Equal(1f, game.VolumesNow[1]);
     }
 
     [Fact]

@@ -33,8 +33,10 @@ public sealed class PanelTests
             var insetArea = panel is ZibPrivacyPolicy policy ? policy.maskView!.Rect! : panel.content!.Rect!;
             if (panelSprite is null)
             {
+                // No channel opens an empty policy: the template has words of its own.
                 Assert.Null(panel.config);
-                Assert.Equal("", panel.content!.Content);
+                var own = panel is ZibPrivacyPolicy ? ZibPanelDefaultTexts.PrivacyPolicy : ZibPanelDefaultTexts.AgeAppropriate;
+                Assert.Equal(own.Split('\n')[0], panel.content!.Content.Split('\n')[0]);
             }
             else
             {

@@ -39,6 +39,17 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void AnIntervalCountsTheWholeOfALongFrame()
+    {
+        ZibGlobal.Schedule("k", Mark("k"), 5f, 0f);
+        host.Step();
+
+        host.World.RunFrame(6f);
+
+        Assert.Equal(["k@2"], fired);
+    }
+
+    [Fact]
     public void AOneShotEntryFiresOnceAndFreesItsKey()
     {
         ZibGlobal.ScheduleOnce("k", Mark("first"), 2f, 0f);

@@ -87,6 +87,29 @@ public sealed class ToolsCanvasTests : IDisposable
     }
 
     [Fact]
+    public void ATextAlreadyOnShowIsNotStackedAgainButStartsItsToastOver()
+    {
+        var tools = MakeTools();
+        for (var i = 0; i < 50; i++)
+        {
+            tools.ShowToast("广告加载失败", 70);
+        }
+        Assert.Equal(1, tools.GameObject.ChildCount);
+        var toast = tools.GameObject.GetChild(0);
+        var duration = toast.GetComponent<ZibToastAnimation>()!.Duration;
+
+        host.StepSeconds(duration - 0.5f);
+        tools.ShowToast("广告加载失败", 70);
+        host.StepSeconds(duration - 0.5f);
+
+        Assert.Same(toast, tools.GameObject.GetChild(0));
+        Assert.False(toast.IsDestroyed);
+        Assert.Equal(1, tools.GameObject.ChildCount);
+        host.StepSeconds(1f);
+        Assert.Equal(0, tools.GameObject.ChildCount);
+    }
+
+    [Fact]
     public void DestroySelfRemovesTheToastAtTheEndOfTheFrame()
     {
         var tools = MakeTools();

@@ -58,6 +58,28 @@ public sealed class AdTimerTests : IDisposable
         Assert.Equal(["showBanner(2)"], fixture.TakeCalls());
     }
 
+    [Fact]
+    public void AfterOneLongFrameRealTimeTimersHaveRunTheWholeFrameWhileGameTimeIsCut()
+    {
+        var record = Banner("b", 2);
+        (record.isRefresh, record.refreshTime) = (true, 8);
+        var manager = fixture.Add(record).Start();
+        fixture.Request("b");
+        fixture.TakeCalls();
+        manager.CDTimePool["ins"] = 30f;
+        var bannerTimer = manager.timer;
+
+        // A window drag, or a device that sends no frames under a full-screen ad.
+        fixture.World.RunFrame(10f);
+
+        Assert.Equal(20f, manager.CDTimePool["ins"]);
+        Assert.Equal(8f, manager.adRefreshPool["b"]);
+        Assert.Equal(bannerTimer + 10f, manager.timer);
+        Assert.Equal(Serpentile.Platform.Timing.GameTime.MaximumDeltaTime, fixture.World.Time.DeltaTime);
+        fixture.Step();
+        Assert.Equal(["showBanner(2)"], fixture.TakeCalls());
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.Backspace)]

@@ -58,6 +58,21 @@ public sealed class ZibToastAnimation : Component
         }
     }
 
+    /// <summary>Plays the toast again from its start: it rises, stays and fades as if just shown.</summary>
+    public void Restart()
+    {
+        elapsed = 0f;
+        ended = false;
+        if (rect is not null)
+        {
+            rect.AnchoredPosition = start;
+        }
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            graphics[i].Color = graphics[i].Color.WithAlpha(alphas[i]);
+        }
+    }
+
     private void CollectGraphics(GameObject o)
     {
         var components = o.Components;

@@ -40,11 +40,20 @@ public sealed partial class ZibTools : Component, IZibToastCanvas
         return longer <= 0 ? 0f : 1f - ReferenceLongSide / longer;
     }
 
-    /// <summary>Shows <paramref name="msg"/> as a toast at the toast template's place; it removes itself when its animation ends.</summary>
+    /// <summary>
+    /// Shows <paramref name="msg"/> as a toast at the toast template's place; it removes itself when its animation
+    /// ends. A text already on show is not stacked again: its toast starts over.
+    /// </summary>
     public void ShowToast(string msg, int fontSize)
     {
         if (Toast is null)
         {
+            return;
+        }
+        if (ShownToast(msg) is { } shown)
+        {
+            // Fifty failure reports in one frame would otherwise pile fifty toasts in one place.
+            shown.GetComponent<ZibToastAnimation>()?.Restart();
             return;
         }
         var toast = MakeCopy(Toast);
@@ -55,6 +64,20 @@ public sealed partial class ZibTools : Component, IZibToastCanvas
             text.FontSize = fontSize;
             text.LineSpacing = fontSize;
         }
+    }
+
+    private GameObject? ShownToast(string msg)
+    {
+        for (var i = 0; i < GameObject.ChildCount; i++)
+        {
+            var child = GameObject.GetChild(i);
+            if (!child.IsDestroyed && child.GetComponent<ZibToast>() is not null
+                && child.GetComponentInChildren<Text>(includeHidden: true) is { } text && text.Content == msg)
+            {
+                return child;
+            }
+        }
+        return null;
     }
 
     /// <summary>A copy of a template object: built as one batch, so its components wake once it is complete.</summary>

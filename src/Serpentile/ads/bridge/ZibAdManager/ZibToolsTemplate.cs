@@ -74,7 +74,7 @@ public static class ZibToolsTemplate
         mask.AddComponent<RectTransform>().Stretch(60, 60, 60, 130);
         var maskImage = mask.AddComponent<Image>();
         maskImage.Color = Color4.Clear;
-        var text = ContentText(world, mask);
+        var text = ContentText(world, mask, ZibPanelDefaultTexts.PrivacyPolicy);
         mask.AddComponent<ZibScrollText>().content = text;
         panel.maskView = maskImage;
         Wire(panel, configs, panelImage, closeImage, text);
@@ -85,7 +85,7 @@ public static class ZibToolsTemplate
     {
         var root = PanelRoot(world, "ZibAgeAppropriate", out var panelImage, out var closeImage);
         var panel = root.AddComponent<ZibAgeAppropriate>();
-        var text = ContentText(world, panelImage.GameObject);
+        var text = ContentText(world, panelImage.GameObject, ZibPanelDefaultTexts.AgeAppropriate);
         text.Rect!.Stretch(60, 60, 60, 130);
         Wire(panel, configs, panelImage, closeImage, text);
         return root;
@@ -124,7 +124,8 @@ public static class ZibToolsTemplate
         return root;
     }
 
-    private static Text ContentText(World world, GameObject parent)
+    /// <summary>The panel's text, holding the template's own wording until a channel's config replaces it.</summary>
+    private static Text ContentText(World world, GameObject parent, string defaultContent)
     {
         var textObject = world.CreateObject("Content", parent);
         textObject.AddComponent<RectTransform>().Stretch();
@@ -133,6 +134,7 @@ public static class ZibToolsTemplate
         text.LineSpacing = 50;
         text.Alignment = TextAnchor.UpperLeft;
         text.Color = Color4.Black;
+        text.Content = defaultContent;
         return text;
     }
 }
