@@ -47,6 +47,9 @@ public class UImanager : Component
     // A second advance while the first one's scene change is pending would count a level twice.
     private bool isLeaving;
 
+    // The scene that follows this level once it is won; 0 before the win.
+    private int wonNextScene;
+
     public UImanager()
     {
         TotalLevels = 275;
@@ -142,6 +145,12 @@ public class UImanager : Component
     {
         if (isLeaving) return;
         isLeaving = true;
+        if (wonNextScene != 0)
+        {
+            StartCoroutine(LoadAfter(wonNextScene, 0.5f));
+            return;
+        }
+
         if (isMaxLevelReached != 1)
         {
             if (sceneIndex != TotalLevels)
@@ -158,10 +167,12 @@ public class UImanager : Component
         StartCoroutine(MaxLevelReached(EndlessFirstLevel, 275, 0.5f));
     }
 
-    public IEnumerator GoToNextLevel(float time)
+    public IEnumerator GoToNextLevel(float time) => LoadAfter(sceneIndex + 1, time);
+
+    private IEnumerator LoadAfter(int buildIndex, float time)
     {
         yield return new WaitForSeconds(time);
-        World.Scenes.LoadScene(sceneIndex + 1);
+        World.Scenes.LoadScene(buildIndex);
     }
 
     /// <summary>Endless mode: the next number at once, saved after the wait, then a random level from min to max − 1.</summary>
@@ -182,9 +193,36 @@ public class UImanager : Component
     /// <summary>Called once per won level by the snake that takes the victory flag.</summary>
     public void LevelVictory()
     {
-        IsWon = true;
         World.Log.Write("onlyonce");
+        if (!IsWon) SaveWin();
+        IsWon = true;
         StartCoroutine(CompleteLevelPP(2));
+    }
+
+    /// <summary>
+    /// Saves the progress as the next level's start would, so that the win counts however the player leaves
+    /// the level (Next, home, restart, closing the game): the menu's play then starts the level after this one.
+    /// Next goes to that same level; in endless mode the counter and the drawn level are taken here.
+    /// </summary>
+    private void SaveWin()
+    {
+        var store = World.Store;
+        if (isMaxLevelReached != 1 && sceneIndex != TotalLevels)
+        {
+            wonNextScene = sceneIndex + 1;
+            store.SetInt(ProgressKeys.Level, wonNextScene);
+        }
+        else
+        {
+            int number = isMaxLevelReached == 1 ? sceneIndexafterMaxLevelReached : TotalLevels;
+            if (number < int.MaxValue) number++;
+            wonNextScene = World.Random.Range(EndlessFirstLevel, TotalLevels);
+            store.SetInt(ProgressKeys.IsMaxReached, 1);
+            store.SetInt(ProgressKeys.AfterMaxLevel, number);
+            store.SetInt(ProgressKeys.Level, number);
+        }
+
+        store.SetInt(ProgressKeys.LastPlayedLevel, wonNextScene);
     }
 
     /// <summary>First step of the victory sequence.</summary>

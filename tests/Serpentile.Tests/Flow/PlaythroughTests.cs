@@ -9,7 +9,7 @@ namespace Serpentile.Tests.Flow;
 public class PlaythroughTests
 {
     [Fact]
-    public void Levels_1_to_3_played_from_the_menu_by_pointer_then_a_new_program_on_the_same_data_resumes_level_3()
+    public void Levels_1_to_3_played_from_the_menu_by_pointer_then_a_new_program_on_the_same_data_starts_level_4()
     {
         using var data = new TemporaryDirectory();
         using (var game = new GameHost(KeyValueStore.Open(data.Path, _ => { })))
@@ -41,8 +41,9 @@ public class PlaythroughTests
 
         using var restarted = new GameHost(KeyValueStore.Open(data.Path, _ => { }));
         restarted.Click(MenuScene.PlayButtonName);
-        restarted.StepUntilScene(3);
-        Assert.Equal("关卡 - 3", restarted.Ui.levelText!.Content);
+        // Closed on level 3's victory window: the win counts all the same.
+        restarted.StepUntilScene(4);
+        Assert.Equal("关卡 - 4", restarted.Ui.levelText!.Content);
     }
 
     private static SnakeClass FindSnake(GameHost game, int kind)

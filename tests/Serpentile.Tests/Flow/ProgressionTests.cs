@@ -13,8 +13,11 @@ public class ProgressionTests
         Assert.True(game.Shows(LevelScreen.NextButtonName));
     }
 
-    [Fact]
-    public void A_fresh_install_plays_level_1_and_going_home_from_its_victory_window_resumes_level_1()
+    [Theory]
+    [InlineData(LevelScreen.VictoryHomeButtonName, 4f)]
+    [InlineData(LevelScreen.VictoryRestartButtonName, 4f)]
+    [InlineData(LevelScreen.HomeButtonName, 0.5f)]
+    public void A_fresh_install_plays_level_1_and_a_win_left_by_any_button_but_next_still_counts(string button, float afterWin)
     {
         using var game = new GameHost();
 
@@ -22,9 +25,24 @@ public class ProgressionTests
         game.StepUntilScene(1);
         Assert.Equal("关卡 - 1", game.Ui.levelText!.Content);
 
-        Win(game);
-        Resume(game, LevelScreen.VictoryHomeButtonName, 1);
-        Assert.Equal(0, game.Store.GetInt(ProgressKeys.Level));
+        game.Ui.LevelVictory();
+        game.StepSeconds(afterWin);
+        Assert.Equal(2, game.Store.GetInt(ProgressKeys.Level));
+        Assert.Equal(2, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+        game.Click(button);
+        if (button == LevelScreen.VictoryRestartButtonName)
+        {
+            // The player chose to play it again: that is the level to resume now; the progress stays.
+            game.StepUntilScene(1);
+            Resume(game, LevelScreen.HomeButtonName, 1);
+            Assert.Equal(2, game.Store.GetInt(ProgressKeys.Level));
+            return;
+        }
+
+        game.StepUntilScene(0);
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(2);
+        Assert.Equal("关卡 - 2", game.Ui.levelText!.Content);
     }
 
     /// <summary>Goes home by the button, presses play and checks which level comes up.</summary>
@@ -49,31 +67,32 @@ public class ProgressionTests
         game.Click(LevelScreen.NextButtonName);
         Assert.Equal(8, game.Store.GetInt(ProgressKeys.Level));
         Assert.Equal(7, game.Scene.BuildIndex);
-        // Home within the half second: the pending load dies with the level, level 7 stays the one to resume.
-        Resume(game, LevelScreen.VictoryHomeButtonName, 7);
+        // Home within the half second: the pending load dies with the level, but level 7 was won.
+        Resume(game, LevelScreen.VictoryHomeButtonName, 8);
 
         Win(game);
         game.Click(LevelScreen.NextButtonName);
-        game.StepUntilScene(8);
-        Assert.Equal(8, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
-        Resume(game, LevelScreen.HomeButtonName, 8);
+        game.StepUntilScene(9);
+        Assert.Equal(9, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+        Resume(game, LevelScreen.HomeButtonName, 9);
     }
 
     [Fact]
     public void After_level_275_random_levels_from_20_to_274_come_with_ever_growing_numbers_that_restart_and_resume_keep()
     {
         using var game = new GameHost(firstScene: 275, seed: 7);
+        // The win saves the first endless level, drawn at once, as the one to resume.
         Win(game);
-        game.Click(LevelScreen.NextButtonName);
         Assert.Equal(1, game.Store.GetInt(ProgressKeys.IsMaxReached));
-        Assert.False(game.Store.HasKey(ProgressKeys.AfterMaxLevel));
-
-        game.StepSeconds(0.5f);
         Assert.Equal(276, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
         Assert.Equal(276, game.Store.GetInt(ProgressKeys.Level));
-        game.Step(2);
-        var first = game.Scene.BuildIndex;
+        var first = game.Store.GetInt(ProgressKeys.LastPlayedLevel);
         Assert.InRange(first, 20, 274);
+
+        game.Click(LevelScreen.NextButtonName);
+        game.StepSeconds(0.5f);
+        game.Step(2);
+        Assert.Equal(first, game.Scene.BuildIndex);
         Assert.Equal("关卡 - 276", game.Ui.levelText!.Content);
 
         var seen = new HashSet<int> { first };
