@@ -6,30 +6,47 @@ namespace Serpentile.Desktop.Drawing;
 /// beside the program, so this reads the back buffer and writes to the path as given.</summary>
 public static class Screenshot
 {
-    /// <summary>Call after the frame is drawn and before EndDrawing swaps it away.</summary>
-    public static void Save(string path)
+    /// <summary>
+    /// Call after the frame is drawn and before EndDrawing swaps it away. A path it cannot write is reported and
+    /// returns false; the run goes on to end as it would have.
+    /// </summary>
+    public static bool Save(string path, Action<string> report)
     {
+        ArgumentNullException.ThrowIfNull(report);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        var fullPath = path;
+        string problem;
         try
         {
             // Blending leaves the back buffer's alpha below one where translucent things were drawn; the
             // window ignores it, so the picture does too.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            var fullPath = Path.GetFullPath(path);
+            fullPath = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
-            if (!Raylib.ExportImage(image, fullPath))
+            if (Raylib.ExportImage(image, fullPath))
             {
-                throw new IOException($"could not write the screenshot {fullPath}");
+                return true;
             }
+            problem = "the file could not be written";
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = e.Message;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+        report($"Serpentile: could not save the screenshot {fullPath}: {problem}");
+        return false;
     }
 }

@@ -172,7 +172,7 @@ public static class DesktopHost
             stats?.PhaseDone(1);
             if (last && options.ScreenshotPath is { } path)
             {
-                Screenshot.Save(path);
+                Screenshot.Save(path, Console.Error.WriteLine);
             }
             Raylib.EndDrawing();
             stats?.PhaseDone(2);

@@ -38,23 +38,50 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
 
     /// <summary>
     /// Writes through a temporary file so that a crash leaves the old size, never half a file. A size it would not
-    /// open with (a minimised window's 0x0) leaves the old one.
+    /// open with (a minimised window's 0x0) leaves the old one. A folder it cannot write to (missing rights, a full
+    /// disk, a file in the way) is reported and leaves the old size too: the game is over by then, and a size is not
+    /// worth failing the exit for.
     /// </summary>
-    public void Save(WindowSize size)
+    public bool Save(WindowSize size)
     {
         if (!size.IsAllowed)
         {
-            return;
+            return false;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        string problem;
+        try
         {
-            writer.Write(size.ToString());
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(size.ToString());
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            return true;
         }
-        File.Move(temporary, FilePath, overwrite: true);
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = e.Message;
+        }
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        report?.Invoke($"Serpentile: could not remember the window size in {FilePath}: {problem}");
+        return false;
     }
 }

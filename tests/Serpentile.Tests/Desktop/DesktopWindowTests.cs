@@ -48,6 +48,52 @@ public sealed class DesktopWindowTests : TemporaryFolder
         Assert.NotNull(new WindowSizeStore(data).Load());
     }
 
+    /// <summary>
+    /// What the program cannot write at exit (its window size, the screenshot) is reported in a sentence naming the
+    /// path, and the program ends as it would have: 0 after its frames, the autoplayer's code after autoplay.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("data folder is a file", "--frames", "3")]
+    [InlineData("size file is a folder", "--frames", "3")]
+    [InlineData("screenshot under a file", "--frames", "3")]
+    [InlineData("screenshot under a file", "--autoplay", "1")]
+    public void WhatCannotBeWrittenAtExitIsReportedAndTheExitCodeStays(string blocked, string option, string value)
+    {
+        var data = Path.Combine(Folder, "data");
+        var inTheWay = Path.Combine(Folder, "in-the-way");
+        File.WriteAllText(inTheWay, "");
+        var args = new List<string> { option, value, "--window-size", "360x640" };
+        string reported;
+        switch (blocked)
+        {
+            case "data folder is a file":
+                args.AddRange(["--data-dir", inTheWay]);
+                reported = Path.Combine(inTheWay, WindowSizeStore.FileName);
+                break;
+            case "size file is a folder":
+                Directory.CreateDirectory(Path.Combine(data, WindowSizeStore.FileName));
+                args.AddRange(["--data-dir", data]);
+                reported = Path.Combine(data, WindowSizeStore.FileName);
+                break;
+            default:
+                reported = Path.Combine(inTheWay, "shot.png");
+                args.AddRange(["--data-dir", data, "--screenshot", reported, "--channel", "NONE"]);
+                break;
+        }
+        // A size given on the command line is only remembered when it changed; this one must be saved.
+        if (blocked != "screenshot under a file")
+        {
+            args.RemoveRange(2, 2);
+        }
+
+        var (exitCode, output) = RunDesktop([.. args]);
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("could not", output, StringComparison.Ordinal);
+        Assert.Contains(reported, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
+    }
+
     /// <summary>Runs the built program itself (not through the build tools), as a player would.</summary>
     internal static (int ExitCode, string Output) RunDesktop(params string[] args)
     {

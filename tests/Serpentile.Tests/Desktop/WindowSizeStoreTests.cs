@@ -63,4 +63,27 @@ public sealed class WindowSizeStoreTests : TemporaryFolder
         store.Save(new WindowSize(width, height));
         Assert.Equal(new WindowSize(720, 1280), store.Load());
     }
+
+    /// <summary>The data folder is a file, or the size's own file is a folder: reported with its path, not thrown.</summary>
+    [Theory]
+    [InlineData("data folder is a file")]
+    [InlineData("size file is a folder")]
+    public void AFolderItCannotWriteToIsReportedAndNothingIsThrown(string blocked)
+    {
+        var data = Path.Combine(Folder, "data");
+        if (blocked == "data folder is a file")
+        {
+            File.WriteAllText(data, "");
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(data, WindowSizeStore.FileName));
+        }
+        var reports = new List<string>();
+        var store = new WindowSizeStore(data, reports.Add);
+
+        Assert.False(store.Save(new WindowSize(720, 1280)));
+        Assert.Contains(store.FilePath, Assert.Single(reports), StringComparison.Ordinal);
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
 }
