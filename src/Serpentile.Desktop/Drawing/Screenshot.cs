@@ -34,11 +34,7 @@ public static class Screenshot
             }
             problem = "the file could not be written";
         }
-        catch (IOException e)
-        {
-            problem = e.Message;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }

@@ -24,11 +24,7 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
             }
             problem = $"'{text}' is not WIDTHxHEIGHT with sides from {WindowSize.MinimumSide} to {WindowSize.MaximumSide}";
         }
-        catch (IOException e)
-        {
-            problem = e.Message;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }
@@ -63,11 +59,7 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
             File.Move(temporary, FilePath, overwrite: true);
             return true;
         }
-        catch (IOException e)
-        {
-            problem = e.Message;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }
@@ -75,10 +67,7 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
         {
             File.Delete(temporary);
         }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
         report?.Invoke($"Serpentile: could not remember the window size in {FilePath}: {problem}");
