@@ -57,8 +57,7 @@ public sealed class DesktopAds(AdSimulationOptions options)
 
     /// <summary>
     /// The player's input goes to the simulated ads first. While a modal ad (an interstitial, the quit question)
-    /// is up the game sees no pointer and no keys either: Escape is the pause button, and on the device the ad,
-    /// not the game, has the keys.
+    /// is up the game sees no pointer and no keys either: on the device the ad, not the game, has the keys.
     /// </summary>
     public void OfferInput(World world)
     {

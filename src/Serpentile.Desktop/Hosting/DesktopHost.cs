@@ -124,6 +124,7 @@ public static class DesktopHost
         var stats = options.Stats ? new FrameStats() : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;
+        var escape = new EscapeKey();
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             stats?.FrameStarted(frame);
@@ -159,10 +160,10 @@ public static class DesktopHost
             {
                 player.BeforeFrame();
             }
+            escape.BeforeFrame(world, ads?.Sdk);
             ads?.BeforeFrame(world, personPlays: player is null);
             startup?.FrameStarting();
             world.RunFrame(Raylib.GetFrameTime());
-            EscapeKey.AfterFrame(world);
             stats?.PhaseDone(0);
 
             var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true };

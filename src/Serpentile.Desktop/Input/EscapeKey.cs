@@ -1,3 +1,4 @@
+using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
 using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
@@ -6,18 +7,54 @@ using ZibAdManager;
 namespace Serpentile.Desktop.Input;
 
 /// <summary>
-/// What Escape does on the desktop, between engine frames: it closes an open compliance panel, or else in a
-/// level it pauses and resumes, as the pause button does. The key still reaches the engine's input, so the
-/// ad manager's quit-key handling sees it as well.
+/// What Escape does on the desktop. It acts on the topmost thing only: it closes the SDK's quit question, else
+/// leaves an ad up front alone (the ad has the keys), else closes an open compliance panel, else pauses or resumes
+/// a level as the pause button does. A press it acts on is kept from the engine for as long as the key stays down,
+/// so the ad kit's quit-key check sees Escape only where nothing else took it (the menu, the victory window).
 /// </summary>
-public static class EscapeKey
+public sealed class EscapeKey
 {
-    /// <summary>After an engine frame in which the game saw Escape go down (keys held back from it do not count).</summary>
-    public static string AfterFrame(World world) => world.Input.GetKeyDown(KeyCode.Escape) ? Handle(world) : "";
+    private bool wasSet;
+    private bool withholding;
 
-    /// <summary>Returns what it did, for tests: "panel", "pause" or "".</summary>
-    public static string Handle(World world)
+    /// <summary>
+    /// Before the engine frame, once the host has filled the input and before the ads take theirs. Returns what it
+    /// did, for tests: "question", "ad", "panel", "pause" or "".
+    /// </summary>
+    public string BeforeFrame(World world, SimulatedNativeSdk? sdk)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        var source = world.InputSource;
+        var set = source.IsKeySet(KeyCode.Escape);
+        var pressed = set && !wasSet;
+        wasSet = set;
+        withholding &= set;
+        var done = "";
+        if (pressed)
+        {
+            done = Handle(world, sdk);
+            withholding = done.Length > 0;
+        }
+        if (withholding)
+        {
+            source.ReleaseKey(KeyCode.Escape);
+        }
+        return done;
+    }
+
+    /// <summary>Acts on one press of Escape; "" when nothing took it, and the ad kit is to see it.</summary>
+    public static string Handle(World world, SimulatedNativeSdk? sdk)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (sdk?.TopModal() is { } modal)
+        {
+            if (modal.Kind != SimulatedAdKind.QuitDialog)
+            {
+                return "ad";
+            }
+            sdk.Press(modal, SimulatedAdControl.Stay);
+            return "question";
+        }
         if (world.FindObjectOfType<ZibPanel>() is { } panel)
         {
             panel.ClosePanel();

@@ -35,6 +35,16 @@ public sealed class InputSource
     /// </summary>
     public void TapKey(KeyCode key) => TappedKeys.Add(key);
 
+    /// <summary>Whether the coming frame will read the key as held (held now, or tapped since the last frame).</summary>
+    public bool IsKeySet(KeyCode key) => HeldKeys.Contains(key) || TappedKeys.Contains(key);
+
+    /// <summary>Hides the key from the coming frame, held or tapped: the host has acted on it itself.</summary>
+    public void ReleaseKey(KeyCode key)
+    {
+        HeldKeys.Remove(key);
+        TappedKeys.Remove(key);
+    }
+
     public void ReleaseAllKeys()
     {
         HeldKeys.Clear();

@@ -14,15 +14,15 @@ public class EscapeKeyTests
         tools.ShowPrivacyPolicy();
         game.Step();
 
-        Assert.Equal("panel", EscapeKey.Handle(game.World));
+        Assert.Equal("panel", EscapeKey.Handle(game.World, null));
         game.Step();
         Assert.Null(game.World.FindObjectOfType<ZibPanel>());
         Assert.False(game.Ui.isPaused);
 
-        Assert.Equal("pause", EscapeKey.Handle(game.World));
+        Assert.Equal("pause", EscapeKey.Handle(game.World, null));
         game.Step();
         Assert.True(game.Ui.isPaused);
-        Assert.Equal("pause", EscapeKey.Handle(game.World));
+        Assert.Equal("pause", EscapeKey.Handle(game.World, null));
         game.Step();
         Assert.False(game.Ui.isPaused);
         Assert.Equal(1f, game.World.Time.TimeScale);
@@ -32,6 +32,6 @@ public class EscapeKeyTests
     public void Escape_on_the_menu_does_nothing_of_its_own()
     {
         using var game = new GameHost();
-        Assert.Equal("", EscapeKey.Handle(game.World));
+        Assert.Equal("", EscapeKey.Handle(game.World, null));
     }
 }

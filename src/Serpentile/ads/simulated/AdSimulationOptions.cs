@@ -44,11 +44,13 @@ public sealed record AdSimulationOptions
 
     /// <summary>
     /// Gives the world its native side: the simulated SDK (returned), or none, in which case the world keeps its
-    /// off-Android bridge. Call before the ad kit starts.
+    /// off-Android bridge. A build of channel NONE has no ad network, so it gets none either: the kit still switches
+    /// banners on it, and a simulated SDK would show them. Call before the ad kit starts.
     /// </summary>
     public SimulatedNativeSdk? Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (Channel == ZibType.Channel.NONE) return null;
         if (Simulate) return SimulatedNativeSdk.Attach(world, SdkSettings);
         world.Log.Write("No native ad side (--sdk none): pausing ads and reward videos never report back; use --channel NONE to play without ads.");
         return null;
