@@ -94,7 +94,8 @@ public sealed class World
     /// 5. Update of every active component;
     /// 6. delayed calls and timed sequences whose wait has ended;
     /// 7. LateUpdate of every active component;
-    /// 8. a scene load requested during the frame takes effect, and destroyed objects are removed.
+    /// 8. a scene load requested during the frame takes effect, and destroyed objects are removed;
+    /// 9. a save of the store that failed is tried again, every few real seconds.
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
@@ -109,6 +110,7 @@ public sealed class World
         RunList(lateUpdateList, ComponentCallbacks.LateUpdate);
         Scenes.ApplyPendingLoad();
         FlushDestroyed();
+        Store.RetryFailedSave(Time.UnscaledTime);
     }
 
     /// <summary>The Java side of the Android seam; on desktop it answers "not Android".</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -5,31 +6,59 @@ namespace Serpentile.Platform.Storage;
 
 /// <summary>
 /// Integers and floats by string key, kept in one JSON file. Every change rewrites the whole file through a
-/// temporary file and a rename, so a crash at any moment leaves either the old or the new file, never a mix.
-/// A key holds one type at a time: setting it as an int drops its float value and the other way round.
-/// Not thread-safe: it belongs to the main thread.
+/// temporary file of this process and a rename, then flushes the folder, so a crash or a power cut at any moment
+/// leaves either the old or the new file, never a mix. A change that cannot be written stays in memory and is tried
+/// again every few seconds (<see cref="RetryFailedSave"/>) and once more at exit (<see cref="SaveAtExit"/>).
+/// What the store cannot read (a file it may not open now, a folder, a pipe) it never writes over: it reports it,
+/// leaves it as it is and keeps progress in memory only. A key holds one type at a time: setting it as an int drops
+/// its float value and the other way round. Not thread-safe: it belongs to the main thread.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string DefaultFileName = "progress.json";
+
+    /// <summary>
+    /// The largest file read as saved progress. The game's own is a few hundred bytes; a larger one was not written
+    /// by it, and reading it whole (and rewriting it at every change) would cost the game its memory and its pace.
+    /// </summary>
+    public const long MaximumFileBytes = 1024 * 1024;
+
+    /// <summary>Real seconds between attempts to write changes that could not be saved.</summary>
+    public const double RetrySeconds = 2.0;
+
+    private const string TemporarySuffix = ".tmp";
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Action<string> report;
-    private readonly string temporaryPath;
+    private readonly string directory;
 
     private KeyValueStore(string filePath, Action<string> report)
     {
         FilePath = filePath;
-        temporaryPath = filePath + ".tmp";
+        directory = Path.GetDirectoryName(filePath) ?? "";
+        // A name of this process's own: two processes never write, rename or remove each other's temporary file.
+        TemporaryPath = filePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
         this.report = report;
     }
 
     public string FilePath { get; }
 
+    /// <summary>Where a save writes before it renames the file into place.</summary>
+    public string TemporaryPath { get; }
+
     private bool inMemory;
+
+    /// <summary>Why the store does not write at all this run (what is on disk must stay as it is), or null.</summary>
+    private string? heldInMemoryBecause;
+
+    /// <summary>Whether the values differ from what is on disk: a change whose save has not gone through.</summary>
+    private bool unsaved;
+
+    /// <summary>Unscaled time of the next retry of a failed save; null until the first tick after the failure.</summary>
+    private double? retryDue;
 
     /// <summary>A store that never touches the disk: for tests and for worlds whose host has not opened one.</summary>
     public static KeyValueStore InMemory() => new("", static _ => { }) { inMemory = true };
@@ -43,12 +72,25 @@ public sealed class KeyValueStore
     /// <summary>The text of the last problem reported, or null.</summary>
     public string? LastReport { get; private set; }
 
+    /// <summary>What the last report was about.</summary>
+    public StoreReportKind LastReportKind { get; private set; }
+
+    /// <summary>
+    /// Whether the store keeps progress in memory only for this run because what is on disk could not be read:
+    /// nothing is written, so that nothing is written over it.
+    /// </summary>
+    public bool IsHeldInMemory => heldInMemoryBecause is not null;
+
+    /// <summary>Whether some change has not reached the disk (yet).</summary>
+    public bool HasUnsavedChanges => unsaved;
+
     /// <summary>Whether reading the file skipped some values but kept the others (rather than starting fresh).</summary>
     public bool KeptOtherValues { get; private set; }
 
     /// <summary>
     /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Never throws for a missing,
-    /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty.
+    /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty. Two processes
+    /// must not use one folder at once (see <see cref="DataFolderLock"/>): each would write its progress over the other's.
     /// </summary>
     public static KeyValueStore Open(string directory, Action<string> report)
     {
@@ -63,11 +105,14 @@ public sealed class KeyValueStore
         {
             // Every write would fail the same way: this is the streak's one report.
             store.LastWriteError = exception.Message;
-            store.Report($"Cannot create the data folder {directory}: {Clause(exception.Message)}. Progress is kept in memory only.");
+            store.Report(StoreReportKind.CannotSave, $"Cannot create the data folder {directory}: {Clause(exception.Message)}. Progress is kept in memory only.");
             return store;
         }
-        store.RemoveLeftoverTemporaryFile();
-        store.Load();
+        if (store.CanReadFolder())
+        {
+            store.RemoveLeftoverTemporaryFiles();
+            store.Load();
+        }
         return store;
     }
 
@@ -138,43 +183,148 @@ public sealed class KeyValueStore
         Save();
     }
 
+    /// <summary>
+    /// Tries again, every <see cref="RetrySeconds"/> of <paramref name="unscaledTime"/>, to write a change whose save
+    /// failed. The world calls it once a frame; with nothing to retry it costs a test.
+    /// </summary>
+    public void RetryFailedSave(double unscaledTime)
+    {
+        if (!unsaved || LastWriteError is null || heldInMemoryBecause is not null) return;
+        if (retryDue is not { } due)
+        {
+            retryDue = unscaledTime + RetrySeconds;
+            return;
+        }
+        if (unscaledTime < due) return;
+        Save();
+    }
+
+    /// <summary>
+    /// The game is ending: a change that could not be saved gets one last attempt, and a failure is reported, since
+    /// no later attempt will come. Returns whether every change is on disk.
+    /// </summary>
+    public bool SaveAtExit()
+    {
+        if (inMemory || !unsaved) return true;
+        if (heldInMemoryBecause is { } reason)
+        {
+            Report(StoreReportKind.CannotRead, $"Progress of this run was kept in memory only and is not saved: {reason}.");
+            return false;
+        }
+        Save();
+        if (!unsaved) return true;
+        Report(StoreReportKind.CannotSave, $"Progress could not be saved to {FilePath} at exit: {Clause(LastWriteError ?? "unknown error")}. The changes since the last save are lost.");
+        return false;
+    }
+
     /// <summary>A system message as part of a sentence of ours: without its own closing full stop.</summary>
     private static string Clause(string message) => message.TrimEnd().TrimEnd('.');
 
-    private void Report(string problem)
+    private void Report(StoreReportKind kind, string problem)
     {
         ReportCount++;
         LastReport = problem;
+        LastReportKind = kind;
         report(problem);
     }
 
-    private void RemoveLeftoverTemporaryFile()
+    /// <summary>Leaves what is on disk as it is: progress lives in memory for this run, and the player is told why.</summary>
+    private void HoldInMemory(string reason, string problem)
+    {
+        heldInMemoryBecause = reason;
+        Report(StoreReportKind.CannotRead, problem + " It is left as it is; progress is kept in memory only and not saved this time.");
+    }
+
+    /// <summary>
+    /// A folder that cannot be listed hides whether progress is there, so it would look like a fresh start and the first
+    /// save would fail or write over it: it is told at once instead.
+    /// </summary>
+    private bool CanReadFolder()
     {
         try
         {
-            // A temporary file only survives a crash between writing and renaming; the target is still whole.
-            File.Delete(temporaryPath);
+            using var entries = Directory.EnumerateFileSystemEntries(directory).GetEnumerator();
+            entries.MoveNext();
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // Harmless: the next write truncates it or reports why it cannot.
+            HoldInMemory("the data folder cannot be read", $"Cannot read the data folder {directory}: {Clause(exception.Message)}.");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A temporary file only survives a crash between writing and renaming (the target is still whole). Those of a
+    /// process that is still running are its own business and stay.
+    /// </summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        var prefix = Path.GetFileName(FilePath) + ".";
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(directory, prefix + "*"))
+            {
+                var name = Path.GetFileName(path.AsSpan());
+                if (!name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) continue;
+                // "progress.json.tmp", the name older versions wrote, holds no process number.
+                var middle = name.Length > prefix.Length + TemporarySuffix.Length ? name[prefix.Length..^TemporarySuffix.Length] : [];
+                if (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var owner) && IsOtherRunningProcess(owner)) continue;
+                File.Delete(path);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a leftover is never read, and this process writes a name of its own.
+        }
+    }
+
+    private static bool IsOtherRunningProcess(int id)
+    {
+        if (id == Environment.ProcessId) return false;
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
     private void Load()
     {
-        byte[] content;
+        switch (FileSystemCalls.KindOf(FilePath, out _))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                HoldInMemory("a folder is where the saved progress belongs", $"Saved progress {FilePath} is a folder, not a file.");
+                return;
+            case FileKind.Other:
+                // Opening a pipe waits for a writer for ever; a device may never end.
+                HoldInMemory("something that is not a file is where the saved progress belongs", $"Saved progress {FilePath} is not a regular file (a pipe, a device or a socket).");
+                return;
+        }
+        byte[]? content;
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                return;
-            }
-            content = File.ReadAllBytes(FilePath);
+            content = ReadAtMost(FilePath, MaximumFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            SetAside($"it cannot be read ({exception.Message})");
+            // Locked by another program, or not ours to read: the file may well be intact, so it stays where it is.
+            HoldInMemory("the saved progress could not be read", $"Saved progress {FilePath} cannot be read now: {Clause(exception.Message)}.");
+            return;
+        }
+        if (content is null)
+        {
+            SetAside($"it is larger than {MaximumFileBytes:N0} bytes, far more than saved progress takes");
             return;
         }
         var skipped = new List<string>();
@@ -191,14 +341,32 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>; only that much is ever read.</summary>
+    private static byte[]? ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        var expected = stream.CanSeek ? stream.Length : limit;
+        if (expected > limit) return null;
+        // One byte more than the limit shows a file that grew past it since its length was taken.
+        var buffer = new byte[expected + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        {
+            length += read;
+            if (length == buffer.Length && length <= limit) Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
+        }
+        return length > limit ? null : buffer[..length];
+    }
+
     private void SetAside(string problem)
     {
         if (!TryKeepAside(move: true, out var asideName, out var failure))
         {
-            Report($"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({failure}); starting fresh.");
+            Report(StoreReportKind.Damaged, $"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({failure}); starting fresh.");
             return;
         }
-        Report($"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
+        Report(StoreReportKind.Damaged, $"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
     }
 
     /// <summary>A copy of the file as it was goes aside; the file is rewritten with the values that could be read.</summary>
@@ -208,11 +376,11 @@ public sealed class KeyValueStore
         if (!TryKeepAside(move: false, out var asideName, out var failure))
         {
             // The file stays as it is until the next change rewrites it.
-            Report($"Saved progress {FilePath} has values that cannot be read: {problem}. It could not be kept aside ({failure}); the other values are kept.");
+            Report(StoreReportKind.PartlyRead, $"Saved progress {FilePath} has values that cannot be read: {problem}. It could not be kept aside ({failure}); the other values are kept.");
             return;
         }
         Save();
-        Report($"Saved progress {FilePath} has values that cannot be read: {problem}. Kept the file as {asideName}; the other values are kept.");
+        Report(StoreReportKind.PartlyRead, $"Saved progress {FilePath} has values that cannot be read: {problem}. Kept the file as {asideName}; the other values are kept.");
     }
 
     private bool TryKeepAside(bool move, out string asideName, out string failure)
@@ -247,9 +415,11 @@ public sealed class KeyValueStore
     private void Save()
     {
         if (inMemory) return;
+        unsaved = true;
+        if (heldInMemoryBecause is not null) return;
         try
         {
-            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions))
                 {
@@ -257,7 +427,7 @@ public sealed class KeyValueStore
                 }
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporaryPath, FilePath, overwrite: true);
+            File.Move(TemporaryPath, FilePath, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -265,19 +435,27 @@ public sealed class KeyValueStore
             // One report per streak of failures: a full disk would otherwise report on every change.
             if (LastWriteError is null)
             {
-                Report($"Cannot save progress to {FilePath}: {Clause(exception.Message)}. Values are kept in memory and saved with the next change that succeeds.");
+                Report(StoreReportKind.CannotSave, $"Cannot save progress to {FilePath}: {Clause(exception.Message)}. Values are kept in memory and saved as soon as a save succeeds.");
             }
             LastWriteError = exception.Message;
+            retryDue = null;
             return;
         }
-        LastWriteError = null;
+        // The rename lives in the folder's entries; until they reach the disk a power cut can undo it.
+        FileSystemCalls.FlushDirectory(directory);
+        unsaved = false;
+        if (LastWriteError is not null)
+        {
+            LastWriteError = null;
+            Report(StoreReportKind.SavedAgain, $"Progress saved to {FilePath} again.");
+        }
     }
 
     private void TryDeleteTemporaryFile()
     {
         try
         {
-            File.Delete(temporaryPath);
+            File.Delete(TemporaryPath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

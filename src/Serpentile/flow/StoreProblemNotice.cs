@@ -23,10 +23,14 @@ public sealed class StoreProblemNotice : Component
 
     public const string CannotSave = "进度保存失败，游戏继续。";
 
-    public const string CannotRead = "进度读取失败，重新开始。";
+    /// <summary>The file was damaged and is kept aside; the game starts fresh.</summary>
+    public const string Damaged = "进度读取失败，重新开始。";
 
     /// <summary>Some values could not be read; the others are kept.</summary>
     public const string PartlyRead = "进度读取失败，游戏继续。";
+
+    /// <summary>What is on disk cannot be read now and is left alone; nothing is saved this run.</summary>
+    public const string NotSavedThisTime = "进度读取失败，本次不保存。";
 
     /// <summary>The strip that shows and hides.</summary>
     public GameObject? strip;
@@ -74,7 +78,9 @@ public sealed class StoreProblemNotice : Component
         if (store.ReportCount != shownReports)
         {
             shownReports = store.ReportCount;
-            Show(store);
+            // Saved again: the problem shown is over.
+            if (store.LastReportKind == StoreReportKind.SavedAgain) strip?.SetActive(false);
+            else Show(store);
             return;
         }
         if (IsShowing)
@@ -88,7 +94,16 @@ public sealed class StoreProblemNotice : Component
     {
         if (strip is null) return;
         // Runs once per reported problem, so the text is built only then.
-        if (title is not null) title.Content = store.LastWriteError is not null ? CannotSave : store.KeptOtherValues ? PartlyRead : CannotRead;
+        if (title is not null)
+        {
+            title.Content = store.LastReportKind switch
+            {
+                StoreReportKind.Damaged => Damaged,
+                StoreReportKind.PartlyRead => PartlyRead,
+                StoreReportKind.CannotRead => NotSavedThisTime,
+                _ => CannotSave,
+            };
+        }
         if (detail is not null) detail.Content = store.LastReport ?? "";
         shownFor = 0f;
         strip.SetActive(true);

@@ -13,9 +13,10 @@ public sealed class StoreProblemNoticeTests
     {
         using var folder = new TemporaryDirectory();
         var file = folder.Combine(KeyValueStore.DefaultFileName);
+        var store = KeyValueStore.Open(folder.Path, _ => { });
         // A folder where the temporary file must go makes every write fail, even for root.
-        var blocker = Directory.CreateDirectory(file + ".tmp");
-        using var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }));
+        var blocker = Directory.CreateDirectory(store.TemporaryPath);
+        using var game = new GameHost(store);
         var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
         Assert.False(notice.IsShowing);
 
@@ -51,14 +52,17 @@ public sealed class StoreProblemNoticeTests
 
     // A value of the wrong kind costs only itself: the level to resume and the sound setting stay.
     [Theory]
-    [InlineData("{\"ints\":{\"Level\":", StoreProblemNotice.CannotRead, "damaged", 1, 0f)]
+    [InlineData("{\"ints\":{\"Level\":", StoreProblemNotice.Damaged, "damaged", 1, 0f)]
     [InlineData("{\"ints\":{\"Level\":\"abc\",\"lastplayedlevel\":57,\"ismaxreached\":0},\"floats\":{\"Effects\":0.5}}",
         StoreProblemNotice.PartlyRead, "\"Level\"", 57, 0.5f)]
+    // Null: a folder in the file's place, which is left alone.
+    [InlineData(null, StoreProblemNotice.NotSavedThisTime, "is a folder", 1, 0f)]
     public void AnUnreadableFileIsShownAsProgressThatCouldNotBeReadAndWhatCouldBeReadIsPlayed(
-        string content, string title, string detail, int resumed, float effects)
+        string? content, string title, string detail, int resumed, float effects)
     {
         using var folder = new TemporaryDirectory();
-        folder.WriteFile(KeyValueStore.DefaultFileName, content);
+        if (content is null) Directory.CreateDirectory(folder.Combine(KeyValueStore.DefaultFileName));
+        else folder.WriteFile(KeyValueStore.DefaultFileName, content);
         using var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }));
         var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Serpentile.Platform.Storage;
 using Serpentile.Tests.Support;
@@ -179,25 +180,37 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void LeftoverTemporaryFileIsIgnoredAndRemoved()
+    public void LeftoverTemporaryFilesAreIgnoredAndRemovedUnlessTheirProcessStillRuns()
     {
         Open().SetInt("Level", 4);
-        File.WriteAllText(StoreFile + ".tmp", "{\"ints\":{\"Lev");
+        using var running = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        var ofOlderVersion = StoreFile + ".tmp";
+        var ofThisProcess = StoreFile + "." + Environment.ProcessId + ".tmp";
+        var ofAProcessGone = StoreFile + ".999999999.tmp";
+        var ofARunningProcess = StoreFile + "." + running.Id + ".tmp";
+        foreach (var leftover in new[] { ofOlderVersion, ofThisProcess, ofAProcessGone, ofARunningProcess })
+        {
+            File.WriteAllText(leftover, "{\"ints\":{\"Lev");
+        }
 
         var store = Open();
+        running.Kill();
 
         Assert.Empty(reports);
         Assert.Equal(4, store.GetInt("Level"));
-        Assert.False(File.Exists(StoreFile + ".tmp"));
+        Assert.Equal(ofThisProcess, store.TemporaryPath);
+        Assert.False(File.Exists(ofOlderVersion) || File.Exists(ofThisProcess) || File.Exists(ofAProcessGone));
+        // Another copy that is writing right now keeps its file.
+        Assert.True(File.Exists(ofARunningProcess));
     }
 
     [Fact]
-    public void FailingWritesReportOncePerStreakAndKeepValuesInMemory()
+    public void FailingWritesReportOncePerStreakKeepValuesInMemoryAndAreRetriedUntilTheyGoThrough()
     {
         var store = Open();
         store.SetInt("Level", 1);
         // A folder where the temporary file must go makes every write fail, even for root.
-        Directory.CreateDirectory(StoreFile + ".tmp");
+        Directory.CreateDirectory(store.TemporaryPath);
 
         store.SetInt("Level", 2);
         store.SetFloat("Effects", 1f);
@@ -208,22 +221,53 @@ public sealed class KeyValueStoreTests : IDisposable
         // The system's message sits inside our sentence: one full stop, not two.
         Assert.DoesNotContain("..", reports[0]);
         Assert.NotNull(store.LastWriteError);
+        Assert.True(store.HasUnsavedChanges);
         Assert.Equal(2, store.GetInt("Level"));
         Assert.Equal(1, Open().GetInt("Level"));
         reports.Clear();
 
-        Directory.Delete(StoreFile + ".tmp");
-        store.SetInt("aftermaxlevel", 276);
+        // No further change comes; the store tries again by itself, a few seconds apart.
+        var now = 100.0;
+        store.RetryFailedSave(now);
+        store.RetryFailedSave(now += KeyValueStore.RetrySeconds);
+        Assert.Empty(reports);
+        Directory.Delete(store.TemporaryPath);
+        store.RetryFailedSave(now += KeyValueStore.RetrySeconds / 2);
+        Assert.True(store.HasUnsavedChanges);
+        store.RetryFailedSave(now += KeyValueStore.RetrySeconds);
+
+        Assert.False(store.HasUnsavedChanges);
         Assert.Null(store.LastWriteError);
+        Assert.Contains("again", Assert.Single(reports));
+        reports.Clear();
         var reopened = Open();
         Assert.Equal(2, reopened.GetInt("Level"));
         Assert.Equal(1f, reopened.GetFloat("Effects"));
         Assert.Equal(1, reopened.GetInt("ismaxreached"));
         Assert.Empty(reports);
 
-        Directory.CreateDirectory(StoreFile + ".tmp");
+        Directory.CreateDirectory(store.TemporaryPath);
         store.SetInt("Level", 3);
         Assert.Single(reports);
+    }
+
+    [Fact]
+    public void AtExitAFailedSaveIsTriedOnceMoreAndWhatIsLostIsReported()
+    {
+        var store = Open();
+        Assert.True(store.SaveAtExit());
+        Directory.CreateDirectory(store.TemporaryPath);
+        store.SetInt("Level", 9);
+
+        Assert.False(store.SaveAtExit());
+        Assert.Equal(2, reports.Count);
+        Assert.Contains("at exit", reports[1]);
+        Assert.Equal(0, Open().GetInt("Level"));
+
+        Directory.Delete(store.TemporaryPath);
+        Assert.True(store.SaveAtExit());
+        Assert.Equal(9, Open().GetInt("Level"));
+        Assert.True(KeyValueStore.InMemory().SaveAtExit());
     }
 
     [SkippableFact]
@@ -261,6 +305,135 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.NotNull(store.LastWriteError);
     }
 
+    [Fact]
+    public void AFileThatCannotBeReadNowIsLeftInPlaceAndProgressIsKeptInMemoryOnly()
+    {
+        const string content = "{\"ints\":{\"Level\":31,\"lastplayedlevel\":31},\"floats\":{}}";
+        File.WriteAllText(StoreFile, content);
+        KeyValueStore store;
+        // Another program holds the file locked (an editor, a backup, a virus scanner).
+        using (new FileStream(StoreFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = Open();
+        }
+        store.SetInt("Level", 2);
+        store.RetryFailedSave(0);
+        store.RetryFailedSave(KeyValueStore.RetrySeconds * 2);
+
+        var report = Assert.Single(reports);
+        Assert.Contains(StoreFile, report);
+        Assert.Contains("cannot be read now", report);
+        Assert.Contains("in memory", report);
+        Assert.True(store.IsHeldInMemory);
+        Assert.Equal(StoreReportKind.CannotRead, store.LastReportKind);
+        Assert.Equal(2, store.GetInt("Level"));
+        Assert.Equal(content, File.ReadAllText(StoreFile));
+        Assert.Equal([StoreFile], Directory.GetFileSystemEntries(folder.Path));
+        Assert.False(store.SaveAtExit());
+        Assert.Contains("not saved", reports[^1]);
+        Assert.Equal(31, Open().GetInt("Level"));
+    }
+
+    // What sits in the file's place is left as it is: nothing is read from it, nothing is written over it.
+    [SkippableTheory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public void SomethingThatIsNoFileInTheStoresPlaceIsReportedAtOnceAndLeftAlone(string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(StoreFile);
+                break;
+            case "pipe":
+                Skip.If(OperatingSystem.IsWindows(), "No pipes among files on Windows.");
+                RunTool("mkfifo", StoreFile);
+                break;
+            default:
+                Skip.IfNot(OperatingSystem.IsLinux(), "A link to /dev/zero, read to its end, would never end.");
+                File.CreateSymbolicLink(StoreFile, "/dev/zero");
+                break;
+        }
+
+        // A pipe blocks the reader until someone writes: a hang shows as a time-out here, not as a stuck suite.
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), "opening the store did not return");
+        var store = opening.Result;
+        store.SetInt("Level", 3);
+
+        var report = Assert.Single(reports);
+        Assert.Contains(StoreFile, report);
+        Assert.Contains(kind == "folder" ? "is a folder" : "not a regular file", report);
+        Assert.True(store.IsHeldInMemory);
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal(kind == "folder", Directory.Exists(StoreFile));
+        Assert.Equal(kind == "device", new FileInfo(StoreFile).LinkTarget is not null);
+        Assert.Equal([StoreFile], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(100_000_000, false)]
+    public void AStoreOverOneMegabyteIsRefusedAsDamagedAndKeptAside(long bytesOverTheLimit, bool read)
+    {
+        const string content = "{\"ints\":{\"Level\":7}}";
+        var length = KeyValueStore.MaximumFileBytes + bytesOverTheLimit;
+        if (bytesOverTheLimit <= 1)
+        {
+            // Trailing white space: valid JSON, refused for its length alone.
+            File.WriteAllText(StoreFile, content + new string(' ', (int)length - content.Length));
+        }
+        else
+        {
+            // A sparse file: 100 MB that cost no disk.
+            using var file = File.Create(StoreFile);
+            file.Write(System.Text.Encoding.UTF8.GetBytes(content));
+            file.SetLength(length);
+        }
+
+        var store = Open();
+
+        Assert.Equal(read ? 7 : 0, store.GetInt("Level"));
+        if (read)
+        {
+            Assert.Empty(reports);
+            return;
+        }
+        var report = Assert.Single(reports);
+        Assert.Contains("larger than", report);
+        Assert.Equal(StoreReportKind.Damaged, store.LastReportKind);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.DefaultFileName + ".damaged-*"));
+        Assert.Equal(length, new FileInfo(aside).Length);
+        Assert.False(File.Exists(StoreFile));
+    }
+
+    [SkippableFact]
+    public void AFolderOrFileThisUserMayNotReadIsReportedAtStartAndLeftAlone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            throw new SkipException("Unix file modes only.");
+        }
+        Open().SetInt("Level", 12);
+        File.SetUnixFileMode(StoreFile, UnixFileMode.None);
+        Skip.If(CanRead(StoreFile), "This user can read any file (root).");
+
+        var unreadableFile = Open();
+        File.SetUnixFileMode(StoreFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var unreadableFolder = Open();
+        unreadableFolder.SetInt("Level", 1);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.Equal(2, reports.Count);
+        Assert.Contains("cannot be read now", reports[0]);
+        Assert.Contains("Cannot read the data folder", reports[1]);
+        Assert.True(unreadableFile.IsHeldInMemory && unreadableFolder.IsHeldInMemory);
+        Assert.Equal(12, Open().GetInt("Level"));
+    }
+
     [SkippableFact]
     public void DefaultDirectoryFollowsXdgDataHomeOnLinux()
     {
@@ -278,6 +451,26 @@ public sealed class KeyValueStoreTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
         }
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void RunTool(string tool, params string[] arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo(tool, arguments) { UseShellExecute = false })!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     private static bool CanCreateFileIn(string directory)

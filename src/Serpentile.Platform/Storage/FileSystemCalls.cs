@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Serpentile.Platform.Storage;
+
+/// <summary>
+/// The two things the store needs that .NET does not offer: the kind of a file (to keep away from pipes and devices,
+/// which would block or never end when read) and flushing a folder (so that a rename survives a power cut). Both go
+/// to the C library; where a call is not there or fails, the caller is told "unknown" or "not flushed" and goes on.
+/// </summary>
+internal static class FileSystemCalls
+{
+    private const int AtCurrentDirectory = -100;
+    private const uint StatxType = 0x1;
+    private const int StatxBufferSize = 256;
+    // Offset of stx_mode in struct statx, the same on every Linux architecture (unlike struct stat).
+    private const int StatxModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+    private const int NoSuchEntry = 2;
+    private const int NotADirectory = 20;
+
+    /// <summary>What sits at <paramref name="path"/>, following links; <see cref="FileKind.Unknown"/> where it cannot be told.</summary>
+    public static FileKind KindOf(string path, out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux())
+        {
+            // Elsewhere .NET tells a folder from the rest; Windows keeps no pipes or devices among files.
+            return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        }
+        var buffer = new byte[StatxBufferSize];
+        int result;
+        try
+        {
+            result = Statx(AtCurrentDirectory, path, 0, StatxType, buffer);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return FileKind.Unknown;
+        }
+        if (result != 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            if (error is NoSuchEntry or NotADirectory) return FileKind.Missing;
+            problem = Marshal.GetPInvokeErrorMessage(error);
+            return FileKind.Unknown;
+        }
+        var mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
+        return mode switch
+        {
+            RegularType => FileKind.Regular,
+            DirectoryType => FileKind.Directory,
+            _ => FileKind.Other,
+        };
+    }
+
+    /// <summary>
+    /// Asks the system to write the folder's entries to the disk, as a file's flush does for its content; returns
+    /// false where that is not possible (Windows, which has no such call, or a file system that refuses it).
+    /// </summary>
+    public static bool FlushDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        try
+        {
+            var descriptor = Open(directory, 0);
+            if (descriptor < 0) return false;
+            var flushed = FileSync(descriptor) == 0;
+            Close(descriptor);
+            return flushed;
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FileSync(int descriptor);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int descriptor);
+}

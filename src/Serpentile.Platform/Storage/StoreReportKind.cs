@@ -1,0 +1,23 @@
+namespace Serpentile.Platform.Storage;
+
+/// <summary>What a report of the store is about, so that the game can put it in the player's words.</summary>
+public enum StoreReportKind
+{
+    /// <summary>A change could not be written; the store keeps it in memory and tries again.</summary>
+    CannotSave,
+
+    /// <summary>The file was read and found damaged (or too large): kept aside, and the store started fresh.</summary>
+    Damaged,
+
+    /// <summary>Some values could not be read; the others are kept.</summary>
+    PartlyRead,
+
+    /// <summary>
+    /// The saved progress (or its folder) cannot be read now, or is no file: it is left as it is, and progress is kept
+    /// in memory only, never written over it.
+    /// </summary>
+    CannotRead,
+
+    /// <summary>A save that had failed went through at last.</summary>
+    SavedAgain,
+}
