@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Serpentile.Platform.Storage;
 
@@ -33,7 +34,7 @@ internal static class FileSystemCalls
         int result;
         try
         {
-            result = Statx(AtCurrentDirectory, path, 0, StatxType, buffer);
+            result = Statx(AtCurrentDirectory, NullTerminated(path), 0, StatxType, buffer);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -64,10 +65,11 @@ internal static class FileSystemCalls
         if (OperatingSystem.IsWindows()) return false;
         try
         {
-            var descriptor = Open(directory, 0);
+            var descriptor = Open(NullTerminated(directory), 0);
             if (descriptor < 0) return false;
             var flushed = FileSync(descriptor) == 0;
-            Close(descriptor);
+            // A descriptor opened only to read: closing it loses nothing, whatever it says.
+            _ = Close(descriptor);
             return flushed;
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
@@ -76,11 +78,19 @@ internal static class FileSystemCalls
         }
     }
 
+    /// <summary>A path as the C library takes it: UTF-8 bytes ending in a zero.</summary>
+    private static byte[] NullTerminated(string path)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+        Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+    private static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] buffer);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int Open(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int FileSync(int descriptor);
