@@ -21,7 +21,7 @@ public sealed class RaylibAudioBackend(RaylibSoundBank sounds, GameLog log) : IA
         }
         else if (reportedUnknown.Add(clip.Name))
         {
-            log.Write($"No sound for the clip '{clip.Name}'.");
+            log.Warning($"No sound for the clip '{clip.Name}'.");
         }
     }
 

@@ -5,6 +5,7 @@ using Serpentile.Desktop.Drawing;
 using Serpentile.Desktop.Input;
 using Serpentile.Desktop.Fonts;
 using Serpentile.Flow;
+using Serpentile.Platform.Diagnostics;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 
@@ -41,30 +42,43 @@ public static class DesktopHost
     private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads)
     {
         var dataDirectory = options.ResolvedDataDirectory;
-        var sizeStore = new WindowSizeStore(dataDirectory, Console.Error.WriteLine);
+        using var log = RunLog.Open(dataDirectory, options.Log, Console.Out, Console.Error, DateTime.UtcNow);
+        NativeLogs.Attach(log);
+        try
+        {
+            return Run(options, boot, autoplayer, ads, dataDirectory, log);
+        }
+        finally
+        {
+            NativeLogs.Detach();
+        }
+    }
+
+    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads, string dataDirectory, RunLog log)
+    {
+        var sizeStore = new WindowSizeStore(dataDirectory, log.Warning);
         var remembered = options.WindowSize is null ? sizeStore.Load() : null;
         var startSize = options.WindowSize ?? remembered ?? WindowSize.Default;
 
         // The game's own start-up (saved progress, the ad kit's records, the first scene) needs no window, so it
         // runs on a worker while the window and its GL context come up; the frame loop waits for it.
         var world = new World();
-        world.Log.Sink = Console.WriteLine;
+        world.Log.Sink = log.Write;
         (world.ScreenWidth, world.ScreenHeight) = (startSize.Width, startSize.Height);
         var booting = Task.Run(() =>
         {
-            world.Store = KeyValueStore.Open(dataDirectory, Console.Error.WriteLine);
+            world.Store = KeyValueStore.Open(dataDirectory, log.Warning);
             boot(world);
         });
         // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.
         var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
         var decodingSprites = Task.Run(() => SpriteLibrary.Decode(ContentPath("sprites")));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(startSize.Width, startSize.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Serpentile: could not open a window (is a display available?)");
+            log.Write(LogLevel.Error, "could not open a window (is a display available?)");
             return 1;
         }
         try
@@ -82,7 +96,7 @@ public static class DesktopHost
             using var shapes = new ShadedShapes();
             if (!sounds.IsActive)
             {
-                Console.Error.WriteLine("Serpentile: no audio device, running without sound");
+                log.Warning("no audio device, running without sound");
             }
 
             // Thrown as it was thrown, not wrapped.

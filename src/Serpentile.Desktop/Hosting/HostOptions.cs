@@ -30,6 +30,7 @@ public sealed record HostOptions
           --ad-fail-rate P     the simulated SDK fails this share of shows, from 0 to 1 (seeded)
           --ad-latency S       the simulated SDK answers loads and shows after S seconds (default 0.5)
           --ad-inspector       open with the ad inspector shown (F1 toggles it)
+          --log                show every log line on the terminal, not only warnings and errors
           --help               show this text
         """;
 
@@ -73,6 +74,9 @@ public sealed record HostOptions
     /// <summary>Start with the ad inspector shown.</summary>
     public bool AdInspector { get; init; }
 
+    /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
+    public bool Log { get; init; }
+
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
         : KeyValueStore.DefaultDirectory("Serpentile");
@@ -99,7 +103,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -109,7 +113,7 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag")
+            if (name is "--help" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag" or "--log")
             {
                 if (inlineValue is not null)
                 {
@@ -124,6 +128,7 @@ public sealed record HostOptions
                     "--sandbox" => options with { Sandbox = true },
                     "--ad-inspector" => options with { AdInspector = true },
                     "--drag" => options with { Drag = true },
+                    "--log" => options with { Log = true },
                     _ => options with { Headless = true },
                 };
                 continue;

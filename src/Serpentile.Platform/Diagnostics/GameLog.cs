@@ -2,7 +2,7 @@ namespace Serpentile.Platform.Diagnostics;
 
 /// <summary>
 /// The diagnostic log. Keeps the most recent lines in a ring so a long run does not grow without bound,
-/// and forwards every line to an optional sink (the console in the desktop build).
+/// and forwards every line with its level to an optional sink (the desktop host's terminal and log file).
 /// </summary>
 public sealed class GameLog
 {
@@ -15,8 +15,8 @@ public sealed class GameLog
         ring = new string[capacity];
     }
 
-    /// <summary>Receives every line as it is written.</summary>
-    public Action<string>? Sink { get; set; }
+    /// <summary>Receives every line as it is written, with its level.</summary>
+    public Action<LogLevel, string>? Sink { get; set; }
 
     /// <summary>Total number of lines written since the log was created (not only the kept ones).</summary>
     public long TotalWritten { get; private set; }
@@ -25,7 +25,15 @@ public sealed class GameLog
 
     public string this[int index] => ring[(start + index) % ring.Length];
 
-    public void Write(string line)
+    public void Write(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>Something is wrong but the game goes on as well as it can (bad data left out, a missing sound).</summary>
+    public void Warning(string line) => Write(LogLevel.Warning, line);
+
+    /// <summary>Something failed (an exception caught, a scene that cannot be loaded).</summary>
+    public void Error(string line) => Write(LogLevel.Error, line);
+
+    public void Write(LogLevel level, string line)
     {
         TotalWritten++;
         if (count < ring.Length)
@@ -38,7 +46,7 @@ public sealed class GameLog
             ring[start] = line;
             start = (start + 1) % ring.Length;
         }
-        Sink?.Invoke(line);
+        Sink?.Invoke(level, line);
     }
 
     public void Clear()

@@ -45,7 +45,7 @@ public sealed class SceneManager
     {
         if (buildIndex < 0 || buildIndex >= buildList.Count)
         {
-            world.Log.Write($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build list ({buildList.Count} scenes).");
+            world.Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build list ({buildList.Count} scenes).");
             return;
         }
         pending = (buildList[buildIndex], buildIndex);
@@ -55,7 +55,7 @@ public sealed class SceneManager
     {
         for (int i = 0; i < buildList.Count; i++)
             if (buildList[i].Name == name) { LoadScene(i); return; }
-        world.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the build list.");
+        world.Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list.");
     }
 
     /// <summary>Loads a scene that is not in the build list (build index -1), e.g. a sandbox.</summary>

@@ -23,7 +23,7 @@ public sealed class TemplateLibrary
     {
         if (!recipes.TryGetValue(resourcePath, out var recipe))
         {
-            world.Log.Write($"Template '{resourcePath}' not found.");
+            world.Log.Error($"Template '{resourcePath}' not found.");
             return null;
         }
         using (world.Batch()) return recipe(world);

@@ -133,7 +133,7 @@ public sealed class World
             nativeTargets.Clear();
             if (FindAll(message.ObjectName, nativeTargets) == 0)
             {
-                Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no such object.");
+                Log.Warning($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no such object.");
                 continue;
             }
             // A scene object may happen to bear the receiver's name; the message goes to the first one that handles it.
@@ -144,7 +144,7 @@ public sealed class World
             }
             if (!received)
             {
-                Log.Write($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no receiver of that name.");
+                Log.Warning($"Native message {message.MethodName} for '{message.ObjectName}' dropped: no receiver of that name.");
             }
         }
         nativeTargets.Clear();
@@ -272,7 +272,7 @@ public sealed class World
             {
                 // What was built so far stays: a half scene is better than a frame loop that stops.
                 ExceptionCount++;
-                Log.Write($"Exception while building scene '{definition.Name}': {e.GetType().Name}: {e.Message}");
+                Log.Error($"Exception while building scene '{definition.Name}': {e.GetType().Name}: {e.Message}");
             }
             finally
             {
@@ -567,13 +567,13 @@ public sealed class World
             return;
         }
         ExceptionCount++;
-        Log.Write($"Exception in {handler.Method.DeclaringType?.Name}.{eventName}: {e.GetType().Name}: {e.Message}");
+        Log.Error($"Exception in {handler.Method.DeclaringType?.Name}.{eventName}: {e.GetType().Name}: {e.Message}");
     }
 
     internal void ReportException(Component c, string callback, Exception e)
     {
         ExceptionCount++;
-        Log.Write($"Exception in {c.GetType().Name}.{callback} on '{c.Name}': {e.GetType().Name}: {e.Message}");
+        Log.Error($"Exception in {c.GetType().Name}.{callback} on '{c.Name}': {e.GetType().Name}: {e.Message}");
         ExceptionCaught?.Invoke(c, callback, e);
     }
 

@@ -29,7 +29,7 @@ public sealed class CoroutineScheduler
         var coroutine = new Coroutine(owner, routine);
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
-            world.Log.Write($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+            world.Log.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
             coroutine.IsFinished = true;
             return coroutine;
         }
@@ -43,7 +43,7 @@ public sealed class CoroutineScheduler
     {
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
-            world.Log.Write($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+            world.Log.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
             return;
         }
         Coroutine coroutine;
@@ -85,7 +85,7 @@ public sealed class CoroutineScheduler
         var method = FindMethod(owner.GetType(), methodName);
         if (method is null)
         {
-            world.Log.Write($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
+            world.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
         delayed.Add(new DelayedCall(owner, methodName, method, world.Time.Time + Math.Max(0f, delaySeconds), false));

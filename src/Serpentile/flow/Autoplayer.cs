@@ -260,6 +260,6 @@ public sealed class Autoplayer
     {
         Release();
         Failure ??= why;
-        world.Log.Write("Autoplay failed: " + why);
+        world.Log.Error("Autoplay failed: " + why);
     }
 }

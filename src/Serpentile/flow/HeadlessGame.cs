@@ -1,3 +1,4 @@
+using Serpentile.Platform.Diagnostics;
 using Serpentile.Ads.Simulated;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
@@ -18,7 +19,7 @@ public static class HeadlessGame
     public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log, AdSimulationOptions? ads = null)
     {
         var world = new World();
-        world.Log.Sink = log.WriteLine;
+        world.Log.Sink = LogLine.To(log);
         world.Store = KeyValueStore.Open(dataDirectory, log.WriteLine);
         var catalog = LevelCatalog.Shipped();
         ads?.Attach(world);

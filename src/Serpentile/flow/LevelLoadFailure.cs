@@ -45,8 +45,8 @@ public class LevelLoadFailure : Component
 
     protected override void Start()
     {
-        World.Log.Write($"Level {levelNumber} cannot be played; back to the menu.");
-        foreach (var problem in problems) World.Log.Write(problem);
+        World.Log.Error($"Level {levelNumber} cannot be played; back to the menu.");
+        foreach (var problem in problems) World.Log.Error(problem);
         PassOver();
         StartCoroutine(ReturnLater());
     }

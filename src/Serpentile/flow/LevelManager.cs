@@ -39,7 +39,7 @@ public class LevelManager : Component
         int next = mode == 0 ? store.GetInt(ProgressKeys.Level) : 0;
         int start = mode == 1 ? World.Random.Range(UImanager.EndlessFirstLevel, GameBuild.LevelCount)
             : IsLevelScene(next) ? next : 1;
-        World.Log.Write($"Saved level {saved} is not a level scene; starting at level {start}.");
+        World.Log.Warning($"Saved level {saved} is not a level scene; starting at level {start}.");
         return start;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Serpentile.Platform.Diagnostics;
 using Serpentile.Ads.Simulated;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
@@ -40,7 +41,7 @@ public static class Soak
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, warmupFrames);
         var clock = Stopwatch.StartNew();
         var world = new World(seed);
-        if (log is not null) world.Log.Sink = log.WriteLine;
+        if (log is not null) world.Log.Sink = LogLine.To(log);
         world.Store = KeyValueStore.Open(dataDirectory, line => log?.WriteLine(line));
         var catalog = LevelCatalog.Shipped();
         // Every level read now, so that the catalog's cache is full before the heap is first weighed.

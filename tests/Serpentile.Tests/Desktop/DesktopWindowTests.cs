@@ -94,8 +94,35 @@ public sealed class DesktopWindowTests : TemporaryFolder
         Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void TheTerminalShowsOnlyWarningsAndTheLogFileHoldsEveryLineUnlessLogIsGiven()
+    {
+        var data = Path.Combine(Folder, "data");
+        var quiet = RunDesktopApart("--frames", "30", "--data-dir", data);
+        Assert.True(quiet.ExitCode == 0, quiet.Errors);
+        Assert.Equal("", quiet.Output);
+        Assert.All(quiet.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries),
+            line => Assert.Matches("^(warning|error): ", line));
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(data, RunLog.FolderName)));
+        var logged = File.ReadAllText(file);
+        Assert.Contains("zib:::current channel:OPPO", logged, StringComparison.Ordinal);
+        Assert.Contains("raylib: ", logged, StringComparison.Ordinal);
+
+        var loud = RunDesktopApart("--frames", "30", "--data-dir", data, "--log");
+        Assert.True(loud.ExitCode == 0, loud.Errors);
+        Assert.Contains("zib:::current channel:OPPO", loud.Output, StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(data, RunLog.FolderName)).Length);
+    }
+
     /// <summary>Runs the built program itself (not through the build tools), as a player would.</summary>
     internal static (int ExitCode, string Output) RunDesktop(params string[] args)
+    {
+        var (exitCode, output, errors) = RunDesktopApart(args);
+        return (exitCode, output + errors);
+    }
+
+    /// <summary>As <see cref="RunDesktop"/>, with standard output and standard error apart.</summary>
+    internal static (int ExitCode, string Output, string Errors) RunDesktopApart(params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -115,8 +142,8 @@ public sealed class DesktopWindowTests : TemporaryFolder
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "the program did not finish in time");
+            return (-1, "", "the program did not finish in time");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -9,8 +9,9 @@ public class HostOptionsTests
     public void ReadsEveryOptionInBothForms()
     {
         Assert.True(HostOptions.TryParse(
-            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600", "--stats", "--sandbox", "--startup-time"], out var options, out _));
+            ["--frames", "12", "--screenshot=out/shot.png", "--data-dir", "d", "--window-size=800x600", "--stats", "--sandbox", "--startup-time", "--log"], out var options, out _));
         Assert.True(options.Stats);
+        Assert.True(options.Log);
         Assert.True(options.StartupTime);
         Assert.True(options.Sandbox);
         Assert.Equal(12, options.Frames);
@@ -47,6 +48,7 @@ public class HostOptionsTests
     [InlineData("option --stats takes no value", "--stats=1")]
     [InlineData("option --sandbox takes no value", "--sandbox=1")]
     [InlineData("option --startup-time takes no value", "--startup-time=1")]
+    [InlineData("option --log takes no value", "--log=all")]
     [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag")]
     [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag", "--level", "12")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Serpentile.Platform.Diagnostics;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Physics;
 using Serpentile.Platform.Rendering;
@@ -96,10 +97,14 @@ public class FrameOrderTests
         var o = host.World.CreateObject("Faulty");
         o.AddComponent<Thrower>();
         var counter = host.World.CreateObject("Healthy").AddComponent<Counter>();
+        var levels = new List<LogLevel>();
+        host.World.Log.Sink = (level, _) => levels.Add(level);
         host.Step(3);
         Assert.Equal(3, counter.Updates);
         Assert.Equal(3, host.World.ExceptionCount);
         Assert.Contains("Exception in Thrower.Update on 'Faulty': InvalidOperationException: boom", host.World.Log.Lines());
+        // An error, so that a quiet terminal still shows it.
+        Assert.Equal([LogLevel.Error, LogLevel.Error, LogLevel.Error], levels);
     }
 
     private sealed class Waiter : Component

@@ -58,7 +58,7 @@ public class GameOptionsTests
     {
         using var data = new TemporaryDirectory();
         var (exitCode, output) = Serpentile.Tests.Desktop.DesktopWindowTests.RunDesktop(
-            "--autoplay", "2", "--level", "20", "--data-dir", data.Path, "--window-size", "360x640");
+            "--autoplay", "2", "--level", "20", "--data-dir", data.Path, "--window-size", "360x640", "--log");
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("Autoplay: level 21 won (2 of 2).", output);

@@ -52,7 +52,7 @@ public sealed record AdSimulationOptions
         ArgumentNullException.ThrowIfNull(world);
         if (Channel == ZibType.Channel.NONE) return null;
         if (Simulate) return SimulatedNativeSdk.Attach(world, SdkSettings);
-        world.Log.Write("No native ad side (--sdk none): pausing ads and reward videos never report back; use --channel NONE to play without ads.");
+        world.Log.Warning("No native ad side (--sdk none): pausing ads and reward videos never report back; use --channel NONE to play without ads.");
         return null;
     }
 

@@ -220,7 +220,7 @@ public class ZibBridge : Component
         catch (Exception exception)
         {
             // A Java-side fault must not end the carry-out that called here half-way, with the game held paused.
-            World.Log.Write($"Ad SDK call {methodName} failed: {exception.GetType().Name}: {exception.Message}");
+            World.Log.Warning($"Ad SDK call {methodName} failed: {exception.GetType().Name}: {exception.Message}");
             if (args is [int param] && FailureCodeOf(methodName) is { } code)
             {
                 Act(code, param.ToString(System.Globalization.CultureInfo.InvariantCulture), FailedCodes);

@@ -29,11 +29,11 @@ public static class ZibInit
         var bridgeSettings = loader.LoadSingle<ZibBridgeSettings>(AdRecordLoader.ResourcesFolder + "/" + ZibBridgeSettings.SettingsPath, out var error);
         if (bridgeSettings is null)
         {
-            target.Log.Write("Ad bridge settings not loaded: " + error);
+            target.Log.Warning("Ad bridge settings not loaded: " + error);
         }
         else if (!bridgeSettings.IsWaterFallPatchValueWellFormed)
         {
-            target.Log.Write("Ad bridge settings: waterFallPatchValue is not five decimal digits.");
+            target.Log.Warning("Ad bridge settings: waterFallPatchValue is not five decimal digits.");
         }
         ZibAdBridgeTemplate.Register(target, bridgeSettings ?? new ZibBridgeSettings());
         ZibToolsTemplate.Register(target, ZibPanelConfigs.Load(loader, target.Log));

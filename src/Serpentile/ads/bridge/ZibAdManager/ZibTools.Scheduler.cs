@@ -98,7 +98,7 @@ public sealed partial class ZibTools
         catch (Exception e)
         {
             // One failing action must not stop the other entries of the pass, nor keep its own entry from resetting.
-            World.Log.Write($"Scheduled action '{key}' failed: {e.GetType().Name}: {e.Message}");
+            World.Log.Error($"Scheduled action '{key}' failed: {e.GetType().Name}: {e.Message}");
         }
     }
 }

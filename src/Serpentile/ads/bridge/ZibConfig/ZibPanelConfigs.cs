@@ -38,7 +38,7 @@ public sealed class ZibPanelConfigs
         var config = loader.LoadSingle<T>(PathOf<T>(channel), out var error);
         if (config is null)
         {
-            log.Write("Panel config not loaded: " + error);
+            log.Warning("Panel config not loaded: " + error);
         }
         return config;
     }

@@ -69,7 +69,7 @@ public sealed partial class ZibOrvekAdManager : Component
         if (adEditor is null)
         {
             // Without its settings the kit runs with ads off rather than failing on every call.
-            World.Log.Write("ZibOrvekAdManager has no ad settings asset; ads are off.");
+            World.Log.Warning("ZibOrvekAdManager has no ad settings asset; ads are off.");
         }
         var settings = adEditor?.Copy() ?? new ZibOrvekAdEditor();
         channel = settings.channel;
@@ -120,7 +120,7 @@ public sealed partial class ZibOrvekAdManager : Component
         foreach (var error in loaded.Errors)
         {
             // A broken record file must not go unnoticed, whether or not the kit's own log lines are on.
-            World.Log.Write("Ad slot record skipped: " + error);
+            World.Log.Warning("Ad slot record skipped: " + error);
         }
         adParam.AddRange(loaded.Records);
 

@@ -20,7 +20,7 @@ public static class ZibOrvekAdManagerTemplate
         var settings = records.LoadSettings(out var error);
         if (settings is null)
         {
-            world.Log.Write("Ad settings asset not loaded: " + error);
+            world.Log.Warning("Ad settings asset not loaded: " + error);
         }
         if (adjustSettings is not null)
         {
