@@ -67,27 +67,47 @@ public class LevelSolverTests
     }
 
     [Fact]
-    public void Solutions_are_as_short_as_a_plain_breadth_first_search_finds_on_random_small_boards()
+    public void Fewest_steps_and_fewest_drags_match_a_plain_breadth_first_search_on_random_small_boards()
     {
         var random = new Random(99);
         var solvedCount = 0;
         for (var round = 0; round < 150; round++)
         {
             var level = RandomSmallLevel(random);
-            var expected = ReferenceSearch.ShortestSteps(level);
+            var (steps, drags) = (ReferenceSearch.ShortestSteps(level), ReferenceSearch.FewestDrags(level));
 
-            var result = LevelSolver.Solve(level);
+            var (fewestSteps, fewestDrags) = (LevelSolver.Solve(level), LevelSolver.SolveFewestDrags(level));
 
-            Assert.Equal(expected is null ? SolveOutcome.Unsolvable : SolveOutcome.Solved, result.Outcome);
-            if (expected is { } steps)
+            var expected = steps is null ? SolveOutcome.Unsolvable : SolveOutcome.Solved;
+            Assert.Equal((expected, expected), (fewestSteps.Outcome, fewestDrags.Outcome));
+            Assert.Equal(steps is null, drags is null);
+            if (steps is not null)
             {
                 solvedCount++;
-                Assert.Equal(steps, result.Solution!.Steps);
-                Assert.True(LevelSolver.Solves(level, result.Solution));
+                Assert.Equal((steps, drags), (fewestSteps.Solution!.Steps, fewestDrags.Solution!.Drags.Length));
+                Assert.True(LevelSolver.Solves(level, fewestSteps.Solution) && LevelSolver.Solves(level, fewestDrags.Solution));
             }
         }
 
         Assert.InRange(solvedCount, 30, 140);
+    }
+
+    [Fact]
+    public void The_fewest_drags_are_fewer_than_the_drags_of_a_fewest_step_solution_here()
+    {
+        var level = LevelFixtures.Make(
+            ["- 3 E 1 1 .", ". 3 . . 1 2", ". 3 - 1 1 2", ". 3 . . 2 2"],
+            "snake 1: 0,3 0,4 1,4 2,4 2,3",
+            "snake 2: 1,5 2,5 3,5 3,4",
+            "snake 3: 0,1 1,1 2,1 3,1");
+
+        var fewestDrags = LevelSolver.SolveFewestDrags(level).Solution!;
+        var fewestSteps = LevelSolver.Solve(level).Solution!;
+
+        Assert.Equal(ReferenceSearch.FewestDrags(level), fewestDrags.Drags.Length);
+        Assert.Equal(ReferenceSearch.ShortestSteps(level), fewestSteps.Steps);
+        Assert.True(fewestDrags.Drags.Length < fewestSteps.Drags.Length, $"{fewestDrags.Drags.Length} drags against {fewestSteps.Drags.Length}");
+        Assert.True(LevelSolver.Solves(level, fewestDrags));
     }
 
     [Fact]

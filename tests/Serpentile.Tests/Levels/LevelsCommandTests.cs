@@ -44,7 +44,7 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Fact]
-    public void Solve_prints_the_drags_of_a_shortest_solution()
+    public void Solve_prints_a_fewest_drag_solution_and_says_so()
     {
         CopyShipped(3);
         var output = new StringWriter();
@@ -53,21 +53,38 @@ public sealed class LevelsCommandTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(
-            ["level-003.level: 5 steps in 1 drag(s); detours 0, dead ends 0", "  1. snake 1: 3,2 3,3 2,3 1,3 0,3"],
+            [
+                "level-003.level: a solution with the fewest drags, 1 drag(s) of 5 steps (fewest steps: 5); repositioning drags 0, dead ends 0",
+                "  1. snake 1: 3,2 3,3 2,3 1,3 0,3",
+            ],
             output.ToString().TrimEnd().Split('\n'));
     }
 
     [Fact]
-    public void Generate_writes_files_that_verify_and_replaces_stale_ones()
+    public void Generate_writes_files_that_verify_and_leaves_files_it_did_not_write()
     {
-        File.WriteAllText(Path.Combine(folder.FullName, LevelFile.FileName(9)), "stale");
+        var other = Path.Combine(folder.FullName, LevelFile.FileName(9));
+        File.WriteAllText(other, "someone's level");
         var output = new StringWriter();
 
         var generated = LevelsCommand.Run(["generate", "--seed", "3", "--count", "5", "--dir", folder.FullName], output);
-        var verified = LevelsCommand.Run(["verify", "--dir", folder.FullName, "--count", "5"], output);
 
-        Assert.Equal((0, 0), (generated, verified));
+        Assert.Equal(0, generated);
+        Assert.Equal("someone's level", File.ReadAllText(other));
+        Assert.Contains($"left 1 level file(s) numbered above 5 in {folder.FullName} as they were", output.ToString(), StringComparison.Ordinal);
+        File.Delete(other);
+        Assert.Equal(0, LevelsCommand.Run(["verify", "--dir", folder.FullName, "--count", "5"], output));
         Assert.Equal(Enumerable.Range(1, 5).Select(LevelFile.FileName), Directory.GetFiles(folder.FullName).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Generate_without_a_seed_says_that_the_seed_is_missing()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(2, LevelsCommand.Run(["generate", "--dir", folder.FullName], output));
+        Assert.StartsWith("levels: generate needs --seed S", output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(folder.FullName));
     }
 
     [Fact]

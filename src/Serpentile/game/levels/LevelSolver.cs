@@ -1,8 +1,8 @@
 namespace Serpentile.Game.Levels;
 
 /// <summary>
-/// Solves levels on the game's own rules (see <see cref="Level"/>): finds a shortest solution counted in
-/// steps, or proves that none exists. Works on a level that <see cref="LevelValidator"/> accepts.
+/// Solves levels on the game's own rules (see <see cref="Level"/>): finds a solution with the fewest steps or
+/// one with the fewest drags, or proves that none exists. Works on a level that <see cref="LevelValidator"/> accepts.
 /// </summary>
 public static class LevelSolver
 {
@@ -12,6 +12,7 @@ public static class LevelSolver
     /// <summary>How far the one-snake escape test looks before it answers "maybe".</summary>
     internal const int EscapeBudget = 20_000;
 
+    /// <summary>A solution with the fewest single steps, as drags.</summary>
     public static SolveResult Solve(Level level, int maxStates = DefaultMaxStates)
     {
         var board = new SolverBoard(level);
@@ -25,6 +26,20 @@ public static class LevelSolver
 
         var grouped = StepSequence.Group(board, steps);
         return new SolveResult(outcome, new LevelSolution(StepSequence.ToDrags(board, grouped)), search.StatesSeen);
+    }
+
+    /// <summary>
+    /// A solution with the fewest drags, a drag being one snake moved any distance in one gesture; among those
+    /// it is not the one with the fewest steps. <paramref name="maxStates"/> counts positions after each drag.
+    /// </summary>
+    public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates)
+    {
+        var board = new SolverBoard(level);
+        var search = new FewestDragSearch(board, maxStates);
+        var steps = new List<SolverStep>();
+        var outcome = search.Run(steps);
+        var solution = outcome == SolveOutcome.Solved ? new LevelSolution(StepSequence.ToDrags(board, steps)) : null;
+        return new SolveResult(outcome, solution, search.StatesSeen);
     }
 
     /// <summary>Whether the drags, played from the level's start, are all legal and free every snake.</summary>

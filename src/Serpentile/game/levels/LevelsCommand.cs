@@ -11,9 +11,10 @@ public static class LevelsCommand
 {
     public const string Usage = """
         usage: levels verify [--dir DIR] [--count N]   validate and solve every level file
-               levels solve N [--dir DIR]               print a shortest solution of level N
+               levels solve N [--dir DIR]               print a solution of level N with the fewest drags
                levels generate --seed S [--dir DIR] [--count N]
-                                                        write the level files made from seed S
+                                                        write the level files 1 to N made from seed S
+                                                        (files of other numbers stay as they are)
                levels stats [--dir DIR] [--png FILE]    difficulty table, and its plot as a PNG
         DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png.
         """;
@@ -45,10 +46,12 @@ public static class LevelsCommand
                 return Verify(folder, count, output);
             case "solve" when positional.Count == 1 && TryNumber(positional[0], 1, 999, out var number):
                 return Solve(folder, number, output);
-            case "generate" when positional.Count == 0 && options.TryGetValue("seed", out var seedText):
-                return long.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            case "generate" when positional.Count == 0 && !options.ContainsKey("seed"):
+                return UsageError(output, $"generate needs --seed S, the seed the levels are made from (the shipped levels come from seed {LevelGenerator.ShippedSeed})");
+            case "generate" when positional.Count == 0:
+                return long.TryParse(options["seed"], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                     ? Generate(folder, seed, count, output)
-                    : UsageError(output, $"--seed wants a whole number, not \"{seedText}\"");
+                    : UsageError(output, $"--seed wants a whole number, not \"{options["seed"]}\"");
             case "stats" when positional.Count == 0:
                 return Stats(folder, options.GetValueOrDefault("png", "level-difficulty.png"), output);
             default:
@@ -135,15 +138,18 @@ public static class LevelsCommand
             return 1;
         }
 
-        var solved = LevelSolver.Solve(level);
+        var solved = LevelSolver.SolveFewestDrags(level);
         if (solved.Solution is not { } solution)
         {
             output.WriteLine($"{LevelFile.FileName(number)}: {Describe(solved.Outcome)} after {solved.StatesSeen} positions");
             return 1;
         }
 
+        var fewestSteps = LevelSolver.Solve(level).Solution?.Steps.ToString(CultureInfo.InvariantCulture) ?? "not found";
         var rating = LevelRater.Rate(level, solution);
-        output.WriteLine($"{LevelFile.FileName(number)}: {solution.Steps} steps in {solution.Drags.Length} drag(s); detours {rating.Detours}, dead ends {rating.DeadEnds}");
+        output.WriteLine(
+            $"{LevelFile.FileName(number)}: a solution with the fewest drags, {solution.Drags.Length} drag(s) of {solution.Steps} steps " +
+            $"(fewest steps: {fewestSteps}); repositioning drags {solution.Drags.Length - level.Snakes.Length}, dead ends {rating.DeadEnds}");
         for (var index = 0; index < solution.Drags.Length; index++)
         {
             output.WriteLine($"{index + 1,3}. {solution.Drags[index]}");
@@ -162,21 +168,31 @@ public static class LevelsCommand
         {
             WriteTable(levels, output);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {levels.Count} levels from seed {seed} to {folder} in {clock.Elapsed.TotalSeconds:0.0} s"));
+            var others = OtherLevelFiles(folder, levels.Count);
+            if (others > 0)
+            {
+                output.WriteLine($"left {others} level file(s) numbered above {levels.Count} in {folder} as they were");
+            }
+
             return 0;
         }
+    }
+
+    /// <summary>Level files the run did not write; they are someone's work, so they stay.</summary>
+    private static int OtherLevelFiles(string folder, int count)
+    {
+        var others = 0;
+        foreach (var file in Directory.GetFiles(folder, "*" + LevelFile.Extension))
+        {
+            others += LevelFile.NumberFromFileName(file) is { } number && number > count ? 1 : 0;
+        }
+
+        return others;
     }
 
     private static void WriteLevels(string folder, IReadOnlyList<GeneratedLevel> levels)
     {
         Directory.CreateDirectory(folder);
-        foreach (var stale in Directory.GetFiles(folder, "level-*" + LevelFile.Extension))
-        {
-            if (LevelFile.NumberFromFileName(stale) is { } number && number > levels.Count)
-            {
-                File.Delete(stale);
-            }
-        }
-
         foreach (var generated in levels)
         {
             File.WriteAllText(Path.Combine(folder, LevelFile.FileName(generated.Level.Number)), LevelFile.Write(generated.Level));

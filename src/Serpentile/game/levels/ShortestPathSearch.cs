@@ -13,13 +13,11 @@ internal sealed class ShortestPathSearch
     private readonly int maxStates;
     private readonly EscapeOracle[] oracles;
     private readonly List<List<int>> buckets = [];
-    private ulong[] keys;
+    private readonly PositionTable table;
     private int[] parent;
     private int[] cost;
     private int[] estimate;
     private byte[] move;
-    private int[] slots;
-    private int count;
 
     public ShortestPathSearch(SolverBoard board, int maxStates, int oracleBudget)
     {
@@ -32,16 +30,14 @@ internal sealed class ShortestPathSearch
             oracles[snake] = new EscapeOracle(board, snake, oracleBudget);
         }
 
-        var capacity = 1024;
-        keys = new ulong[capacity * snakeCount];
-        parent = new int[capacity];
-        cost = new int[capacity];
-        estimate = new int[capacity];
-        move = new byte[capacity];
-        slots = new int[capacity * 2];
+        table = new PositionTable(snakeCount);
+        parent = new int[table.Capacity];
+        cost = new int[table.Capacity];
+        estimate = new int[table.Capacity];
+        move = new byte[table.Capacity];
     }
 
-    public int StatesSeen => count;
+    public int StatesSeen => table.Count;
 
     public SolveOutcome Run(List<SolverStep> steps)
     {
@@ -90,7 +86,7 @@ internal sealed class ShortestPathSearch
                     return SolveOutcome.Solved;
                 }
 
-                if (count >= maxStates)
+                if (table.Count >= maxStates)
                 {
                     return SolveOutcome.GaveUp;
                 }
@@ -103,7 +99,7 @@ internal sealed class ShortestPathSearch
     /// <summary>Adds the node's successors; returns the goal node when one of them has every snake out.</summary>
     private int Expand(int node, Span<ulong> current)
     {
-        keys.AsSpan(node * snakeCount, snakeCount).CopyTo(current);
+        table.Keys(node).CopyTo(current);
         var occupied = board.Occupancy(current);
         for (var snake = 0; snake < snakeCount; snake++)
         {
@@ -118,7 +114,7 @@ internal sealed class ShortestPathSearch
                 current[snake] = stepped;
                 var childEstimate = estimate[node] - board.Distance(key) + board.Distance(stepped);
                 var childCost = cost[node] + 1;
-                var found = Find(current);
+                var found = table.Find(current);
                 if (found < 0)
                 {
                     var child = Add(current, node, (byte)((snake << 2) | direction), childCost, childEstimate);
@@ -155,65 +151,21 @@ internal sealed class ShortestPathSearch
         buckets[f].Add(node);
     }
 
-    private int Find(ReadOnlySpan<ulong> state)
-    {
-        var mask = slots.Length - 1;
-        for (var slot = SolverBoard.Hash(state) & mask; ; slot = (slot + 1) & mask)
-        {
-            var entry = slots[slot];
-            if (entry == 0)
-            {
-                return -1;
-            }
-
-            if (keys.AsSpan((entry - 1) * snakeCount, snakeCount).SequenceEqual(state))
-            {
-                return entry - 1;
-            }
-        }
-    }
-
     private int Add(ReadOnlySpan<ulong> state, int parentNode, byte step, int nodeCost, int nodeEstimate)
     {
-        if (count == parent.Length)
+        var node = table.Add(state);
+        if (table.Capacity > parent.Length)
         {
-            Grow();
+            Array.Resize(ref parent, table.Capacity);
+            Array.Resize(ref cost, table.Capacity);
+            Array.Resize(ref estimate, table.Capacity);
+            Array.Resize(ref move, table.Capacity);
         }
 
-        var node = count++;
-        state.CopyTo(keys.AsSpan(node * snakeCount, snakeCount));
         parent[node] = parentNode;
         move[node] = step;
         cost[node] = nodeCost;
         estimate[node] = nodeEstimate;
-        Insert(node);
         return node;
-    }
-
-    private void Insert(int node)
-    {
-        var mask = slots.Length - 1;
-        var slot = SolverBoard.Hash(keys.AsSpan(node * snakeCount, snakeCount)) & mask;
-        while (slots[slot] != 0)
-        {
-            slot = (slot + 1) & mask;
-        }
-
-        slots[slot] = node + 1;
-    }
-
-    private void Grow()
-    {
-        var capacity = parent.Length * 2;
-        Array.Resize(ref keys, capacity * snakeCount);
-        Array.Resize(ref parent, capacity);
-        Array.Resize(ref cost, capacity);
-        Array.Resize(ref estimate, capacity);
-        Array.Resize(ref move, capacity);
-        slots = new int[capacity * 2];
-        for (var node = 0; node < count; node++)
-        {
-            Insert(node);
-        }
     }
 }

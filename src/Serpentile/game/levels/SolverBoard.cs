@@ -95,15 +95,28 @@ internal sealed class SolverBoard
         }
     }
 
-    public UInt128 Occupancy(ReadOnlySpan<ulong> state)
+    public UInt128 Occupancy(ReadOnlySpan<ulong> state) => OccupancyWithout(state, -1);
+
+    /// <summary>The cells of every snake but <paramref name="skipped"/>.</summary>
+    public UInt128 OccupancyWithout(ReadOnlySpan<ulong> state, int skipped)
     {
         UInt128 occupied = UInt128.Zero;
         for (var snake = 0; snake < state.Length; snake++)
         {
-            AddCells(snake, state[snake], ref occupied);
+            if (snake != skipped)
+            {
+                AddCells(snake, state[snake], ref occupied);
+            }
         }
 
         return occupied;
+    }
+
+    public UInt128 CellsOf(int snake, ulong key)
+    {
+        UInt128 cells = UInt128.Zero;
+        AddCells(snake, key, ref cells);
+        return cells;
     }
 
     /// <summary>

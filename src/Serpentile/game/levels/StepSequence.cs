@@ -10,6 +10,13 @@ internal static class StepSequence
     public static int Replay(SolverBoard board, IReadOnlyList<SolverStep> steps, ulong[] end)
     {
         board.Start.CopyTo(end, 0);
+        return Play(board, steps, end);
+    }
+
+    /// <summary>Plays the steps from <paramref name="state"/> on; returns the index of the first illegal step, or −1.</summary>
+    public static int Play(SolverBoard board, IReadOnlyList<SolverStep> steps, ulong[] state)
+    {
+        var end = state;
         for (var index = 0; index < steps.Count; index++)
         {
             var step = steps[index];
@@ -83,12 +90,13 @@ internal static class StepSequence
 
     /// <summary>
     /// Turns drags back into steps, playing them as it goes; null when a drag names no snake of the level, or a
-    /// target is not a free tile next to the front at that point.
+    /// target is not a free tile next to the front at that point. The drags start from the level's start or
+    /// from <paramref name="from"/>, which is left as it is.
     /// </summary>
-    public static List<SolverStep>? FromDrags(SolverBoard board, IReadOnlyList<SnakeDrag> drags)
+    public static List<SolverStep>? FromDrags(SolverBoard board, IReadOnlyList<SnakeDrag> drags, ulong[]? from = null)
     {
         var steps = new List<SolverStep>();
-        var state = (ulong[])board.Start.Clone();
+        var state = (ulong[])(from ?? board.Start).Clone();
         foreach (var drag in drags)
         {
             var snake = Array.IndexOf(board.Kinds, drag.Kind);
