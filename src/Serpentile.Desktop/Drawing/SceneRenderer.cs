@@ -16,9 +16,14 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
 
     private readonly List<GameObject> roots = [];
     private readonly List<Component> shapesToDraw = [];
+    private readonly DiagnosticView diagnostics = new();
 
-    /// <summary>Shows the engine's diagnostic lines over the scene (toggled from the keyboard).</summary>
-    public bool ShowDebugLines { get; set; }
+    /// <summary>Shows the engine's diagnostic lines and the colliders over the scene (toggled from the keyboard).</summary>
+    public bool ShowDebugLines
+    {
+        get => diagnostics.Shown;
+        set => diagnostics.Shown = value;
+    }
 
     /// <summary>Takes in a newly loaded scene and frames its board; call before each engine frame and before drawing.</summary>
     public void Prepare(World world) => levelPainter.Prepare(world);
@@ -29,6 +34,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         var camera = Camera.Main(world);
         var level = levelPainter.View.IsLevel;
         CollectShapes(world);
+        diagnostics.Collect(world);
         if (camera is null)
         {
             if (world.Scenes.ActiveScene.BuildIndex == 0)
@@ -74,10 +80,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             {
                 levelPainter.DrawSnakes(world);
             }
-            if (ShowDebugLines)
-            {
-                ShapeDrawer.DrawDebugLines(world.DebugLines);
-            }
+            diagnostics.Draw(world);
             CameraPass.End();
             if (level)
             {

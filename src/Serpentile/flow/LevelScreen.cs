@@ -41,7 +41,8 @@ public static class LevelScreen
         ui.levelText = UiBuilder.Label(world, "LevelText", canvas, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(900, 110),
             UImanager.LevelLabelPrefix, 78, GameColors.LightText);
 
-        UiBuilder.IconButton(world, PauseButtonName, canvas, new Vector2(0, 1), new Vector2(100, TopRow), IconSide, "icon_pause", ui.OnPause);
+        var pause = UiBuilder.IconButton(world, PauseButtonName, canvas, new Vector2(0, 1), new Vector2(100, TopRow), IconSide, PauseButton.PauseSprite, ui.OnPause);
+        pause.GameObject.AddComponent<PauseButton>().Ui = ui;
         UiBuilder.IconButton(world, RestartButtonName, canvas, new Vector2(0, 1), new Vector2(250, TopRow), IconSide, "icon_restart", ui.OnRestart);
         UiBuilder.IconButton(world, HomeButtonName, canvas, new Vector2(1, 1), new Vector2(-100, TopRow), IconSide, "icon_home", ui.Home);
         var sound = UiBuilder.IconButton(world, SoundButtonName, canvas, new Vector2(1, 1), new Vector2(-250, TopRow), IconSide, null, audio.AudioEffectsMute);

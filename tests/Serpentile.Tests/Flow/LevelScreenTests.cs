@@ -12,14 +12,19 @@ public class LevelScreenTests
         game.TakeAdRequests();
         game.ClearPlayed();
 
+        var icon = game.World.Find(LevelScreen.PauseButtonName)!.GetComponent<Serpentile.Platform.UI.Image>()!;
+        Assert.Equal(PauseButton.PauseSprite, icon.Sprite);
         game.Click(LevelScreen.PauseButtonName);
         Assert.True(game.Ui.isPaused);
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.True(game.Shows("PauseText"));
+        // While paused the button shows what pressing it does.
+        Assert.Equal(PauseButton.PlaySprite, icon.Sprite);
         // Leaving the pause by the overlay's own button.
         game.Click(LevelScreen.ResumeButtonName);
         game.Step();
 
+        Assert.Equal(PauseButton.PauseSprite, icon.Sprite);
         Assert.False(game.Ui.isPaused);
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.False(game.Shows("PauseText"));

@@ -67,7 +67,9 @@ public static class SimulatedAdLayout
                 }
             default:
                 {
-                    var height = MathF.Max(56f, 150f * scale);
+                    // Banners follow the shorter side with no floor: the game keeps its bottom buttons clear of a
+                    // banner of that share of the screen, and a floor would reach over them in a small window.
+                    var height = 150f * Math.Min(w, h) / 1080f;
                     var width = MathF.Min(w * 0.96f, 1000f * scale);
                     return new ScreenRect((w - width) * 0.5f, height * BannerIndex(ad, sdk), width, height);
                 }

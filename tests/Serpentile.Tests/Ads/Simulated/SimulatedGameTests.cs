@@ -49,6 +49,8 @@ public class SimulatedGameTests
     [InlineData(Channel.OPPO, 540, 960)]
     [InlineData(Channel.OPPO, 1280, 720)]
     [InlineData(Channel.OPPO, 360, 640)]
+    [InlineData(Channel.OPPO, 300, 300)]
+    [InlineData(Channel.OPPO, 1600, 300)]
     [InlineData(Channel.TOPON, 720, 1600)]
     public void ButtonsStayClearOfTheBanner(Channel channel, int width, int height)
     {
@@ -61,7 +63,8 @@ public class SimulatedGameTests
         game.StepUntil(() => game.SceneIndex >= 1, 5f, "a level");
         game.Step(5);
         Assert.NotNull(Banner());
-        AssertClear(LevelScreen.PauseButtonName, LevelScreen.RestartButtonName, LevelScreen.HomeButtonName, LevelScreen.SkipButtonName, LevelScreen.SoundButtonName);
+        AssertClear(LevelScreen.PauseButtonName, LevelScreen.RestartButtonName, LevelScreen.HomeButtonName, LevelScreen.SkipButtonName, LevelScreen.UndoButtonName,
+            LevelScreen.SoundButtonName);
 
         void AssertClear(params string[] buttons)
         {
