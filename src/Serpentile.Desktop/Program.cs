@@ -27,7 +27,7 @@ public static class Program
         if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
         if (options.Headless)
         {
-            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, Console.Out, options.Ads);
+            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, Console.Out, options.Ads, options.Language);
         }
         return DesktopHost.Run(options);
     }

@@ -23,6 +23,9 @@ public static class ButtonArt
             extra?.Invoke(canvas);
         });
 
+    /// <summary>A square button face without a glyph, for a caption drawn over it (the level list's numbers).</summary>
+    public static SpriteArt Tile(string name, Vector4 colour) => new(name, IconSize, IconSize, canvas => Face(canvas, colour, round: false));
+
     /// <summary>A wide button without a glyph, for captions; its corners keep their size when stretched.</summary>
     public static SpriteArt Wide(string name, Vector4 colour) => new(name, 480, 176, canvas =>
     {
@@ -78,6 +81,29 @@ public static class ButtonArt
         var tail = Capsule(p, V(0.12f, 0.5f), V(-0.3f, 0.5f), 0.14f);
         var head = Polygon(p, [V(-0.64f, -0.34f), V(-0.04f, -0.74f), V(-0.04f, 0.06f)], 0.05f);
         return Union(Union(hook, tail), head);
+    }
+
+    /// <summary>A three by three grid of small tiles.</summary>
+    public static float Levels(Vector2 p)
+    {
+        var d = float.MaxValue;
+        for (var row = -1; row <= 1; row++)
+        {
+            for (var column = -1; column <= 1; column++)
+            {
+                d = Union(d, RoundBox(p, V(column * 0.5f, row * 0.5f), V(0.18f, 0.18f), 0.07f));
+            }
+        }
+        return d;
+    }
+
+    /// <summary>A globe: a ring with a meridian and two parallels.</summary>
+    public static float Language(Vector2 p)
+    {
+        var ring = MathF.Abs(Circle(p, Vector2.Zero, 0.7f)) - 0.1f;
+        var meridian = MathF.Abs(Ellipse(p, Vector2.Zero, V(0.3f, 0.7f))) - 0.09f;
+        var parallels = Union(Capsule(p, V(-0.6f, -0.27f), V(0.6f, -0.27f), 0.08f), Capsule(p, V(-0.6f, 0.27f), V(0.6f, 0.27f), 0.08f));
+        return Intersect(Union(Union(ring, meridian), parallels), Circle(p, Vector2.Zero, 0.8f));
     }
 
     public static float Home(Vector2 p)

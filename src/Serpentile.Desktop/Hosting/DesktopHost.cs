@@ -31,7 +31,7 @@ public static class DesktopHost
         return Run(options, world =>
         {
             ads.Attach(world);
-            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings);
+            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
         }, () => player, ads);
     }

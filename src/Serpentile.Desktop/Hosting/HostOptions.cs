@@ -31,6 +31,8 @@ public sealed record HostOptions
           --ad-latency S       the simulated SDK answers loads and shows after S seconds (default 0.5)
           --ad-inspector       open with the ad inspector shown (F1 toggles it)
           --log                show every log line on the terminal, not only warnings and errors
+          --lang zh|en         show the game's texts in Chinese (zh) or English (en) in this run,
+                               whatever language was chosen on the menu
           --help               show this text
         """;
 
@@ -76,6 +78,8 @@ public sealed record HostOptions
 
     /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
     public bool Log { get; init; }
+    /// <summary>The language of this run; null means the one chosen on the menu (Chinese until then).</summary>
+    public GameLanguage? Language { get; init; }
 
     public string ResolvedDataDirectory => DataDirectory is { } given
         ? Path.GetFullPath(given)
@@ -103,7 +107,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -200,6 +204,14 @@ public sealed record HostOptions
                         return false;
                     }
                     options = options with { Ads = options.Ads with { Channel = channel } };
+                    break;
+                case "--lang":
+                    if (value is not ("zh" or "en"))
+                    {
+                        error = $"--lang needs zh or en, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Language = value == "en" ? GameLanguage.English : GameLanguage.Chinese };
                     break;
                 case "--sdk":
                     if (value is not ("sim" or "none"))

@@ -32,6 +32,7 @@ public sealed class RaylibInput
         }
         touches.Publish(source);
         touches.DrivePointer(source, mouse, mouseHeld);
+        source.ScrollWheel += Raylib.GetMouseWheelMove();
 
         var keys = KeyMap.Pairs;
         for (var i = 0; i < keys.Length; i++)

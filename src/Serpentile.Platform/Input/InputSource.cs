@@ -14,6 +14,9 @@ public sealed class InputSource
 
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>Mouse wheel notches turned since the last frame; positive away from the user (scrolling up).</summary>
+    public float ScrollWheel { get; set; }
+
     /// <summary>Primary button (left mouse button, or the first finger) held.</summary>
     public bool PointerHeld { get; set; }
 

@@ -32,6 +32,9 @@ public sealed class InputState
         this.time = time;
     }
 
+    /// <summary>Mouse wheel notches this frame (y; positive scrolls up), as the host last set them.</summary>
+    public Vector2 MouseScrollDelta { get; private set; }
+
     /// <summary>Pointer position in screen pixels (origin bottom left). Keeps its last value after release.</summary>
     public Vector2 MousePosition { get; private set; }
 
@@ -108,6 +111,8 @@ public sealed class InputState
         previousHeld = source.PointerHeld;
 
         MousePosition = source.PointerPosition;
+        MouseScrollDelta = new Vector2(0f, source.ScrollWheel);
+        source.ScrollWheel = 0f;
         MouseDelta = firstFrame ? Vector2.Zero : MousePosition - previousPointer;
         previousPointer = MousePosition;
         firstFrame = false;

@@ -357,23 +357,24 @@ public sealed class World
         }
     }
 
-    public int FindObjectsOfType<T>(List<T> results) where T : class
+    /// <summary>Every component of type T on shown objects (or on all, with <paramref name="includeHidden"/>), in scene order.</summary>
+    public int FindObjectsOfType<T>(List<T> results, bool includeHidden = false) where T : class
     {
         int before = results.Count;
-        Collect(Scenes.ActiveScene.Roots, results);
-        Collect(persistentRoots, results);
+        Collect(Scenes.ActiveScene.Roots, results, includeHidden);
+        Collect(persistentRoots, results, includeHidden);
         return results.Count - before;
 
-        static void Collect(List<GameObject> roots, List<T> results)
+        static void Collect(List<GameObject> roots, List<T> results, bool hidden)
         {
-            for (int i = 0; i < roots.Count; i++) Walk(roots[i], results);
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], results, hidden);
         }
 
-        static void Walk(GameObject o, List<T> results)
+        static void Walk(GameObject o, List<T> results, bool hidden)
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+            if (o.IsDestroyed || (!hidden && !o.ActiveInHierarchy)) return;
             o.GetComponents(results);
-            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), results);
+            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), results, hidden);
         }
     }
 

@@ -32,12 +32,14 @@ public static class GameBuild
     /// runs right before the first scene loads), the on-screen notice of saved-progress problems, the build list and the first scene (the menu, or
     /// <paramref name="firstScene"/>), which loads at the end of the next frame. <paramref name="contentRoot"/>
     /// replaces the shipped content folder for the ad configuration; <paramref name="adjustAdSettings"/> changes
-    /// the ad settings as loaded (the desktop's channel option).
+    /// the ad settings as loaded (the desktop's channel option); <paramref name="language"/>, when given, is
+    /// the language of this run in place of the stored choice.
     /// </summary>
     public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null,
-        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null)
+        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null, GameLanguage? language = null)
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
+        LanguageSetting.Create(world, language);
         ZibInit.Install(world, contentRoot, adjustAdSettings);
         StoreProblemNotice.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));

@@ -14,16 +14,18 @@ public static class HeadlessGame
     /// Runs the game from the menu (or <paramref name="level"/>): with <paramref name="autoplay"/> until the
     /// autoplayer has won that many levels, else for <paramref name="frames"/> frames (a cap in both cases).
     /// Returns the exit code: 0 for a full run, 1 when a level was not won. <paramref name="ads"/> gives the run
-    /// its ad channel and native side (without it, the shipped channel and no native side).
+    /// its ad channel and native side (without it, the shipped channel and no native side); <paramref name="language"/>
+    /// the language of the run in place of the stored choice.
     /// </summary>
-    public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log, AdSimulationOptions? ads = null)
+    public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log, AdSimulationOptions? ads = null,
+        GameLanguage? language = null)
     {
         var world = new World();
         world.Log.Sink = LogLine.To(log);
         world.Store = KeyValueStore.Open(dataDirectory, log.WriteLine);
         var catalog = LevelCatalog.Shipped();
         ads?.Attach(world);
-        GameBuild.Boot(world, catalog, level ?? 0, adjustAdSettings: ads?.AdjustSettings);
+        GameBuild.Boot(world, catalog, level ?? 0, adjustAdSettings: ads?.AdjustSettings, language: language);
         var player = autoplay is { } count ? new Autoplayer(world, catalog, count) : null;
         for (long frame = 0; frames is null || frame < frames; frame++)
         {

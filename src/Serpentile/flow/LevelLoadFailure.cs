@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Serpentile.Game.Levels;
@@ -28,11 +29,11 @@ public class LevelLoadFailure : Component
         var canvas = UiBuilder.Canvas(world, "FailureCanvas", 0).GameObject;
         UiBuilder.Picture(UiBuilder.Stretched(world, "Background", canvas).GameObject, null, GameColors.MenuBackground, raycastTarget: false);
         UiBuilder.Label(world, "FailureTitle", canvas, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000, 160),
-            "关卡 " + levelNumber + " 加载失败", 90, GameColors.Error);
+            string.Format(CultureInfo.InvariantCulture, LanguageSetting.Text(world, GameTexts.LevelFailed), levelNumber), 90, GameColors.Error);
         UiBuilder.Label(world, "FailureDetails", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 500),
             string.Join("\n", failure.problems), 34, GameColors.LightText);
         UiBuilder.CaptionButton(world, "FailureMenuButton", canvas, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420, 140),
-            "button_blue", "确定", GameColors.LightText, failure.BackToMenu);
+            "button_blue", GameTexts.Ok, GameColors.LightText, failure.BackToMenu);
         return failure;
     }
 

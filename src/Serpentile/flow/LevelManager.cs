@@ -10,6 +10,8 @@ public class LevelManager : Component
 
     protected override void Start()
     {
+        // Back in the menu, a replay from the level list is over: Play goes on where the player was.
+        LevelChoice.End(World);
         var store = World.Store;
         var marker = store.GetInt(ProgressKeys.IsMaxReached) != 0 ? ProgressKeys.AfterMaxLevel : ProgressKeys.Level;
         lastPlayedLevel = store.GetInt(marker);

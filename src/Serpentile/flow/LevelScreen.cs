@@ -26,7 +26,6 @@ public static class LevelScreen
     /// <summary>One emoji picture each, by sprite name.</summary>
     public static readonly string[] EmojiSprites = ["emoji_grin", "emoji_stars", "emoji_laugh", "emoji_cool", "emoji_hearts", "emoji_wink"];
 
-    public static readonly string[] PraiseWords = ["太棒了！", "完美！", "厉害！", "真棒！", "优秀！", "干得好！", "了不起！", "精彩！"];
 
     private const float IconSide = 130f;
     private const float TopRow = -100f;
@@ -39,7 +38,7 @@ public static class LevelScreen
         ui.pauseText = BuildPauseOverlay(world, canvas, ui);
 
         ui.levelText = UiBuilder.Label(world, "LevelText", canvas, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(900, 110),
-            UImanager.LevelLabelPrefix, 78, GameColors.LightText);
+            GameTexts.LevelLabel, 78, GameColors.LightText);
 
         var pause = UiBuilder.IconButton(world, PauseButtonName, canvas, new Vector2(0, 1), new Vector2(100, TopRow), IconSide, PauseButton.PauseSprite, ui.OnPause);
         pause.GameObject.AddComponent<PauseButton>().Ui = ui;
@@ -68,9 +67,9 @@ public static class LevelScreen
     {
         var overlay = UiBuilder.Stretched(world, "PauseText", canvas).GameObject;
         UiBuilder.Picture(overlay, null, GameColors.Overlay);
-        UiBuilder.Label(world, "PauseTitle", overlay, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(800, 200), "暂停", 130, GameColors.LightText);
+        UiBuilder.Label(world, "PauseTitle", overlay, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(800, 200), GameTexts.Paused, 130, GameColors.LightText);
         UiBuilder.CaptionButton(world, ResumeButtonName, overlay, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 150),
-            "button_green", "继续", GameColors.LightText, ui.OnPause);
+            "button_green", GameTexts.Resume, GameColors.LightText, ui.OnPause);
         return overlay;
     }
 
@@ -89,16 +88,16 @@ public static class LevelScreen
         }
 
         var words = UiBuilder.Element(world, "GoodWordsHolder", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(760, 160)).GameObject;
-        for (int i = 0; i < PraiseWords.Length; i++)
+        for (int i = 0; i < GameTexts.PraiseWords.Length; i++)
         {
             var word = UiBuilder.Stretched(world, "GoodWord " + i, words).GameObject.AddComponent<Text>();
-            word.Content = PraiseWords[i];
+            word.Content = LanguageSetting.Text(world, GameTexts.PraiseWords[i]);
             word.FontSize = 110;
             word.Color = GameColors.DarkText;
         }
 
         UiBuilder.CaptionButton(world, NextButtonName, panel, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(520, 160),
-            "button_green", "下一关", GameColors.LightText, ui.NextLevel);
+            "button_green", GameTexts.NextLevel, GameColors.LightText, ui.NextLevel);
         UiBuilder.IconButton(world, VictoryRestartButtonName, panel, new Vector2(0.5f, 0), new Vector2(-130, 120), IconSide, "icon_restart", ui.OnRestart);
         UiBuilder.IconButton(world, VictoryHomeButtonName, panel, new Vector2(0.5f, 0), new Vector2(130, 120), IconSide, "icon_home", ui.Home);
 

@@ -25,6 +25,8 @@ public static class MenuScene
 
     public const string MoreGamesButtonName = "MoreGamesButton";
 
+    public const string LanguageButtonName = "LanguageButton";
+
     /// <summary>Height of the store's buttons' centres over the bottom edge, in the canvas's reference units.</summary>
     private const float KitButtonHeight = 380f;
 
@@ -48,9 +50,9 @@ public static class MenuScene
         UiBuilder.Label(world, "Title", canvas, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000, 200), "Serpentile", 140, GameColors.Title);
 
         UiBuilder.CaptionButton(world, PlayButtonName, canvas, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(560, 180),
-            "button_green", "开始", GameColors.LightText, levelManager.PlayButton);
+            "button_green", GameTexts.Play, GameColors.LightText, levelManager.PlayButton);
         UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -230), new Vector2(480, 140),
-            "button_blue", "重新开始", GameColors.LightText, play.GoToLevels);
+            "button_blue", GameTexts.StartOver, GameColors.LightText, play.GoToLevels);
 
         // The store's buttons: the kit gives them their click (and hides them where a channel wants that). They
         // stand high enough that a banner along the bottom edge leaves them free.
@@ -64,6 +66,23 @@ public static class MenuScene
 
         var sound = UiBuilder.IconButton(world, "SoundButton", canvas, new Vector2(1, 1), new Vector2(-120, -120), 150, null, audio.AudioEffectsMute);
         (audio.SoundOn, audio.SoundOff) = SoundIcons(world, sound.GameObject);
+
+        // Across the top from the sound toggle: the level list and the language, the language's name under its globe.
+        var levelList = LevelList.Build(world, canvas);
+        UiBuilder.IconButton(world, LevelList.OpenButtonName, canvas, new Vector2(0, 1), new Vector2(120, -120), 150, "icon_levels", levelList.Open);
+        var language = UiBuilder.IconButton(world, LanguageButtonName, canvas, new Vector2(0, 1), new Vector2(300, -120), 150, "icon_language",
+            () => SwitchLanguage(world));
+        var languageName = UiBuilder.Label(world, "LanguageName", language.GameObject, new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(260, 60),
+            GameTexts.LanguageName, 46, GameColors.LightText);
+        languageName.RaycastTarget = false;
+        // Drawn over everything else of the menu.
+        levelList.GameObject.SetAsLastSibling();
+    }
+
+    private static void SwitchLanguage(World world)
+    {
+        AudioMainMenu.instance.Click();
+        world.Find(LanguageSetting.ObjectName)?.GetComponent<LanguageSetting>()?.Switch();
     }
 
     private static void KitButton(World world, string name, GameObject canvas, Vector2 position, string sprite, BtnType type)

@@ -96,13 +96,14 @@ public sealed class StoreProblemNotice : Component
         // Runs once per reported problem, so the text is built only then.
         if (title is not null)
         {
-            title.Content = store.LastReportKind switch
+            var phrase = store.LastReportKind switch
             {
-                StoreReportKind.Damaged => Damaged,
-                StoreReportKind.PartlyRead => PartlyRead,
-                StoreReportKind.CannotRead => NotSavedThisTime,
-                _ => CannotSave,
+                StoreReportKind.Damaged => GameTexts.Damaged,
+                StoreReportKind.PartlyRead => GameTexts.PartlyRead,
+                StoreReportKind.CannotRead => GameTexts.NotSavedThisTime,
+                _ => GameTexts.CannotSave,
             };
+            title.Content = LanguageSetting.Text(World, phrase);
         }
         if (detail is not null) detail.Content = store.LastReport ?? "";
         shownFor = 0f;

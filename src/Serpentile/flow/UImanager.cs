@@ -47,8 +47,11 @@ public class UImanager : Component
     // A second advance while the first one's scene change is pending would count a level twice.
     private bool isLeaving;
 
-    // The scene that follows this level once it is won; 0 before the win.
+    // The scene that follows this level once it is won; 0 before the win (and in a replay, which saves no win).
     private int wonNextScene;
+
+    /// <summary>The level was picked again from the level list: it plays as itself and saves no progress.</summary>
+    public bool IsReplay { get; private set; }
 
     public UImanager()
     {
@@ -63,7 +66,9 @@ public class UImanager : Component
     protected override void Start()
     {
         var store = World.Store;
-        store.SetInt(ProgressKeys.LastPlayedLevel, World.Scenes.ActiveScene.BuildIndex);
+        IsReplay = LevelChoice.IsReplay(World, World.Scenes.ActiveScene.BuildIndex);
+        // A replay leaves the level to resume where the player was.
+        if (!IsReplay) store.SetInt(ProgressKeys.LastPlayedLevel, World.Scenes.ActiveScene.BuildIndex);
         pauseText?.SetActive(false);
         sceneIndex = World.Scenes.ActiveScene.BuildIndex;
         LevelVictoryWindow?.SetActive(false);
@@ -76,9 +81,9 @@ public class UImanager : Component
         foreach (var emoji in Emojis) emoji.SetActive(false);
         foreach (var word in GoodWords) word.SetActive(false);
 
-        bool endless = isMaxLevelReached == 1;
+        bool endless = isMaxLevelReached == 1 && !IsReplay;
         int shown = endless ? sceneIndexafterMaxLevelReached : sceneIndex;
-        if (levelText is not null) levelText.Content = LevelLabelPrefix + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.Content = LanguageSetting.Text(World, GameTexts.LevelLabel) + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!endless) World.Log.Write("Haaha");
     }
 
@@ -145,6 +150,12 @@ public class UImanager : Component
     {
         if (isLeaving) return;
         isLeaving = true;
+        if (IsReplay)
+        {
+            ReplayOn();
+            return;
+        }
+
         if (wonNextScene != 0)
         {
             StartCoroutine(LoadAfter(wonNextScene, 0.5f));
@@ -155,7 +166,8 @@ public class UImanager : Component
         {
             if (sceneIndex != TotalLevels)
             {
-                World.Store.SetInt(ProgressKeys.Level, sceneIndex + 1);
+                // Never lower: the player may have started over from level 1 after getting further.
+                LevelProgress.SaveNextLevel(World.Store, sceneIndex + 1);
                 StartCoroutine(GoToNextLevel(0.5f));
                 return;
             }
@@ -173,6 +185,37 @@ public class UImanager : Component
     {
         yield return new WaitForSeconds(time);
         World.Scenes.LoadScene(buildIndex);
+    }
+
+    // Next in a replay: on through the levels already reached, then back where the player was; nothing is saved.
+    private void ReplayOn()
+    {
+        var choice = LevelChoice.Of(World);
+        int next = sceneIndex + 1;
+        bool endlessAfter = isMaxLevelReached == 1;
+        if (next <= TotalLevels && (endlessAfter || next < LevelProgress.HighestReached(World.Store)))
+        {
+            choice.Replaying = next;
+            StartCoroutine(GoToNextLevel(0.5f));
+            return;
+        }
+
+        choice.Replaying = 0;
+        if (!endlessAfter)
+        {
+            LevelProgress.SaveNextLevel(World.Store, next);
+            StartCoroutine(GoToNextLevel(0.5f));
+            return;
+        }
+
+        // Endless mode goes on with the random level it had drawn, under its own number.
+        StartCoroutine(GoToLevel(World.Store.GetInt(ProgressKeys.LastPlayedLevel), 0.5f));
+    }
+
+    private IEnumerator GoToLevel(int buildIndex, float time)
+    {
+        bool isLevel = buildIndex >= 1 && buildIndex < World.Scenes.SceneCountInBuildSettings;
+        return LoadAfter(isLevel ? buildIndex : World.Random.Range(EndlessFirstLevel, TotalLevels), time);
     }
 
     /// <summary>Endless mode: the next number at once, saved after the wait, then a random level from min to max − 1.</summary>
@@ -194,7 +237,7 @@ public class UImanager : Component
     public void LevelVictory()
     {
         World.Log.Write("onlyonce");
-        if (!IsWon) SaveWin();
+        if (!IsWon && !IsReplay) SaveWin();
         IsWon = true;
         StartCoroutine(CompleteLevelPP(2));
     }
@@ -210,7 +253,8 @@ public class UImanager : Component
         if (isMaxLevelReached != 1 && sceneIndex != TotalLevels)
         {
             wonNextScene = sceneIndex + 1;
-            store.SetInt(ProgressKeys.Level, wonNextScene);
+            // Never lower: the player may have started over from level 1 after getting further.
+            LevelProgress.SaveNextLevel(store, wonNextScene);
         }
         else
         {

@@ -59,6 +59,18 @@ public static class UiBuilder
         return text;
     }
 
+    /// <summary>A label in the game's language that follows a switch of language.</summary>
+    public static Text Label(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Phrase content, float fontSize, Color4 color) =>
+        Localize(Label(world, name, parent, anchor, position, size, content.Chinese, fontSize, color), content);
+
+    /// <summary>Shows the phrase in the game's language now and after a switch of language.</summary>
+    public static Text Localize(Text text, Phrase phrase)
+    {
+        text.Content = LanguageSetting.Text(text.World, phrase);
+        text.GameObject.AddComponent<LocalizedText>().Phrase = phrase;
+        return text;
+    }
+
     /// <summary>A sprite picture, drawn as painted (white tint).</summary>
     public static Image Sprite(GameObject o, string sprite, bool raycastTarget = true) => Picture(o, sprite, Color4.White, 0f, raycastTarget);
 
@@ -84,6 +96,14 @@ public static class UiBuilder
         label.Content = caption;
         label.FontSize = size.Y * 0.45f;
         label.Color = captionColor;
+        return button;
+    }
+
+    /// <summary>A wide button whose caption is in the game's language and follows a switch of language.</summary>
+    public static Button CaptionButton(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Phrase caption, Color4 captionColor, Action onClick)
+    {
+        var button = CaptionButton(world, name, parent, anchor, position, size, sprite, caption.Chinese, captionColor, onClick);
+        Localize(button.GameObject.FindChild("Caption")!.GetComponent<Text>()!, caption);
         return button;
     }
 }

@@ -18,6 +18,9 @@ public class HostOptionsTests
         Assert.Equal("out/shot.png", options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("d"), options.ResolvedDataDirectory);
         Assert.Equal(new WindowSize(800, 600), options.WindowSize);
+        Assert.Null(options.Language);
+        Assert.True(HostOptions.TryParse(["--lang=en"], out var english, out _));
+        Assert.Equal(Serpentile.Flow.GameLanguage.English, english.Language);
     }
 
     [Fact]
@@ -50,6 +53,7 @@ public class HostOptionsTests
     [InlineData("option --startup-time takes no value", "--startup-time=1")]
     [InlineData("option --log takes no value", "--log=all")]
     [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag")]
+    [InlineData("--lang needs zh or en, not 'fr'", "--lang", "fr")]
     [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag", "--level", "12")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
     {

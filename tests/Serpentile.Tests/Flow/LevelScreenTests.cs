@@ -122,7 +122,7 @@ public class LevelScreenTests
         }
 
         Assert.Equal(LevelScreen.EmojiSprites.Length, emojis.Count);
-        Assert.Equal(LevelScreen.PraiseWords.Length, words.Count);
+        Assert.Equal(GameTexts.PraiseWords.Length, words.Count);
     }
 
     [Theory]
