@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Drawing;
+using Serpentile.Game;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
 
@@ -30,8 +31,12 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly StaticLayer still = new();
     private readonly SnakeRest rest = new();
     private readonly ScreenRegions regions = new();
-    private ulong atRest;
-    private ulong steadyGlows;
+    // The snakes the shown picture holds (with their glows standing still), or will once it has filled in.
+    private ulong kept;
+    // Snakes of a new scene not yet in its picture: not shown until they are.
+    private ulong comingIn;
+    private readonly ScreenRegions memberRegions = new();
+    private readonly Rectangle[] wiped = new Rectangle[SnakeRest.MaxTracked];
 
     public LevelView View { get; } = new();
 
@@ -44,31 +49,134 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     }
 
     /// <summary>
-    /// The sky, the still board and the snakes at rest, from the kept picture (drawn anew and kept when it is out
-    /// of date: a new scene, window size or camera, or a snake that started or stopped moving).
-    /// <paramref name="looseShapes"/> says that plain shapes of the scene are drawn live as well, anywhere.
+    /// The sky, the still board and the snakes at rest, from the kept picture. A new scene, window size or camera
+    /// draws the board's picture anew; a snake that leaves the rest (or is picked: the picked snake is drawn live,
+    /// its glow pulsing) is wiped out of the picture at once, and one that comes to rest is drawn into it, one a
+    /// frame. The snakes of a new scene come into its picture one a frame over its first frames and are not
+    /// shown before. <paramref name="looseShapes"/> says that plain shapes of the scene are drawn live as well, anywhere.
     /// </summary>
     public void DrawStill(World world, Camera camera, bool looseShapes)
     {
         snakes.BeginFrame();
-        atRest = rest.Update(View.Snakes, View.Generation);
-        // Only the picked snake's glow pulses; the others at rest stand still in the picture.
-        steadyGlows = atRest & ~SnakePainter.Selected(View.Snakes);
+        var wanted = rest.Update(View.Snakes, View.Generation) & ~SnakePainter.Selected(View.Snakes);
         var o = camera.GameObject;
-        if (still.IsCurrent(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest, steadyGlows))
+        var key = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+        memberRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        if (!still.Shows(key))
         {
-            FindLiveRegions(world, camera, looseShapes);
-            still.Draw(regions.Rectangles);
+            var newScene = still.Generation != View.Generation;
+            DrawBoard(world, camera, key);
+            // A window that changes size is drawn anew whole in any case; a new scene fills in.
+            comingIn = newScene ? wanted : 0;
+            if (!newScene)
+            {
+                JoinAll(world, camera, wanted);
+            }
+        }
+        LeaveAll(world, camera, still.Members & ~wanted);
+        comingIn &= wanted;
+        var joining = wanted & ~still.Members;
+        if (joining != 0)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(joining);
+            Join(world, camera, i);
+            comingIn &= ~(1UL << i);
+        }
+        kept = still.Members | comingIn;
+        FindLiveRegions(world, camera, looseShapes);
+        still.Draw(regions.Rectangles);
+    }
+
+    private void DrawBoard(World world, Camera camera, in PictureKey key)
+    {
+        still.BeginBoard(key);
+        Backdrop.Draw(Theme, world.ScreenWidth * StaticLayer.Supersampling, world.ScreenHeight * StaticLayer.Supersampling);
+        BeginPicturePass(world, camera);
+        board.Draw(View, Theme);
+        CameraPass.End();
+        still.EndBoard();
+    }
+
+    private void JoinAll(World world, Camera camera, ulong snakesToJoin)
+    {
+        for (var i = 0; i < SnakeRest.MaxTracked; i++)
+        {
+            if ((snakesToJoin >> i & 1) != 0)
+            {
+                Join(world, camera, i);
+            }
+        }
+    }
+
+    private void Join(World world, Camera camera, int i)
+    {
+        var (min, max) = Reach(View.Snakes[i]);
+        still.BeginJoin(i, memberRegions.Cover(min, max));
+        DrawInPicture(world, camera, i);
+        still.EndJoin();
+    }
+
+    /// <summary>Wipes the snakes out of the picture, then draws again, inside each wiped part, the held snakes that touch it.</summary>
+    private void LeaveAll(World world, Camera camera, ulong leaving)
+    {
+        if (leaving == 0)
+        {
             return;
         }
-        still.Remember(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, atRest, steadyGlows);
-        Backdrop.Draw(Theme, world.ScreenWidth, world.ScreenHeight);
-        DrawStill3D(world, camera);
-        still.Capture();
-        still.BeginDepth();
-        DrawStill3D(world, camera);
-        still.EndDepth();
-        // The window keeps this frame's own depth, so nothing else needs clearing.
+        var count = 0;
+        for (var i = 0; i < SnakeRest.MaxTracked && count < wiped.Length; i++)
+        {
+            if ((leaving >> i & 1) != 0)
+            {
+                wiped[count++] = still.Leave(i);
+            }
+        }
+        for (var w = 0; w < count; w++)
+        {
+            for (var j = 0; j < View.Snakes.Count && j < SnakeRest.MaxTracked; j++)
+            {
+                if (still.Touches(j, wiped[w]))
+                {
+                    still.BeginRepair(wiped[w]);
+                    DrawInPicture(world, camera, j);
+                    still.EndRepair();
+                }
+            }
+        }
+    }
+
+    private void BeginPicturePass(World world, Camera camera)
+    {
+        CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
+        shapes.SetViewer(camera.GameObject.Position);
+        shapes.SetLight(TowardsLight, LevelView.BoardNormal);
+    }
+
+    /// <summary>A snake at rest and its glow, standing still, into the picture.</summary>
+    private void DrawInPicture(World world, Camera camera, int i)
+    {
+        BeginPicturePass(world, camera);
+        DrawSnakes(world, 1UL << i, live: false);
+        DrawGlows(world, 1UL << i, live: false);
+        CameraPass.End();
+    }
+
+    /// <summary>The world box that a snake's drawing stays inside, round its nodes.</summary>
+    private static (Vector3 Min, Vector3 Max) Reach(SnakeClass snake)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var node in snake.nodes)
+        {
+            min = Vector3.Min(min, node.Position);
+            max = Vector3.Max(max, node.Position);
+        }
+        if (snake.Cursor is { } cursor)
+        {
+            min = Vector3.Min(min, cursor.Position - GlowReach);
+            max = Vector3.Max(max, cursor.Position + GlowReach);
+        }
+        return (min - SnakeReach, max + SnakeReach);
     }
 
     /// <summary>Where this frame's live parts may be drawn: the exits' chevrons, the snakes not in the picture and the pulsing glows.</summary>
@@ -93,37 +201,17 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             }
             if (!IsKept(i) && snake.nodes.Count > 0)
             {
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                foreach (var node in snake.nodes)
-                {
-                    min = Vector3.Min(min, node.Position);
-                    max = Vector3.Max(max, node.Position);
-                }
-                regions.AddWorldBox(min - SnakeReach, max + SnakeReach);
+                var (min, max) = Reach(snake);
+                regions.AddWorldBox(min, max);
             }
-            if (!IsSteadyGlow(i) && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+            if (!IsKept(i) && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
             {
                 regions.AddWorldBox(cursor.Position - GlowReach, cursor.Position + GlowReach);
             }
         }
     }
 
-    private bool IsKept(int snake) => snake < SnakeRest.MaxTracked && (atRest >> snake & 1) != 0;
-
-    private bool IsSteadyGlow(int snake) => snake < SnakeRest.MaxTracked && (steadyGlows >> snake & 1) != 0;
-
-    private void DrawStill3D(World world, Camera camera)
-    {
-        var o = camera.GameObject;
-        CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
-        shapes.SetViewer(o.Position);
-        shapes.SetLight(TowardsLight, LevelView.BoardNormal);
-        board.Draw(View, Theme);
-        DrawSnakes(world, live: false);
-        DrawGlows(world, live: false);
-        CameraPass.End();
-    }
+    private bool IsKept(int snake) => snake < SnakeRest.MaxTracked && (kept >> snake & 1) != 0;
 
     /// <summary>Inside the camera pass: the board's moving parts.</summary>
     public void DrawMoving(World world)
@@ -135,19 +223,21 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Inside the camera pass: the snakes not in the still picture, and the glows that pulse.</summary>
     public void DrawSnakes(World world)
     {
-        DrawSnakes(world, live: true);
-        DrawGlows(world, live: true);
+        DrawSnakes(world, kept, live: true);
+        DrawGlows(world, kept, live: true);
     }
 
-    private void DrawGlows(World world, bool live)
+    /// <summary>The glows of the snakes in <paramref name="still"/> standing still (<paramref name="live"/> false), or the pulsing glows of all others.</summary>
+    private void DrawGlows(World world, ulong still, bool live)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        snakes.DrawGlows(View.Snakes, (float)world.Time.Time, steadyGlows, live);
+        snakes.DrawGlows(View.Snakes, (float)world.Time.Time, still, live);
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawSnakes(World world, bool live)
+    /// <summary>The snakes in <paramref name="still"/> (<paramref name="live"/> false), or all others.</summary>
+    private void DrawSnakes(World world, ulong still, bool live)
     {
         var time = (float)world.Time.Time;
         // The camera pass culls nothing, but a snake's mesh is closed and wound one way: its inner half, which
@@ -156,7 +246,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < View.Snakes.Count; i++)
         {
-            if (IsKept(i) != live)
+            var inStill = i < SnakeRest.MaxTracked && (still >> i & 1) != 0;
+            if (inStill != live)
             {
                 snakes.Draw(View.Snakes[i], View.Min, View.Max, time);
             }

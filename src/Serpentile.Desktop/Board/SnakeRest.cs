@@ -7,7 +7,7 @@ namespace Serpentile.Desktop.Board;
 /// Which snakes stand still and so may be drawn into the kept still picture: a snake whose nodes stayed put for
 /// a few frames, that is not shaking from a bump and not on its way out. A snake that moves leaves the picture
 /// the frame it moves; one that stops joins it only after a short wait, so a drag that pauses between steps
-/// does not redraw the picture every step.
+/// does not redraw the picture every step. The snakes of a new scene are at rest from its first frame.
 /// </summary>
 public sealed class SnakeRest
 {
@@ -27,11 +27,12 @@ public sealed class SnakeRest
     /// <summary>Snakes at rest this frame, one bit per index in <paramref name="snakes"/>; call once per drawn frame.</summary>
     public ulong Update(List<SnakeClass> snakes, int sceneGeneration)
     {
-        if (generation != sceneGeneration)
+        // A scene starts with its snakes lying still, so they are at rest from its first frame on.
+        var fresh = generation != sceneGeneration;
+        if (fresh)
         {
             generation = sceneGeneration;
-            Array.Clear(stillFrames);
-            Array.Clear(nodeCounts);
+            Array.Fill(stillFrames, SettleFrames - 1);
         }
         var atRest = 0UL;
         for (var i = 0; i < snakes.Count && i < MaxTracked; i++)
@@ -47,7 +48,7 @@ public sealed class SnakeRest
                 pose[n] = p;
             }
             nodeCounts[i] = count;
-            var quiet = same && !snake.isSnakeFinished && snake.GameObject.ActiveInHierarchy && !Shaking(snake);
+            var quiet = (same || fresh) && !snake.isSnakeFinished && snake.GameObject.ActiveInHierarchy && !Shaking(snake);
             stillFrames[i] = quiet ? Math.Min(stillFrames[i] + 1, SettleFrames) : 0;
             if (stillFrames[i] >= SettleFrames)
             {

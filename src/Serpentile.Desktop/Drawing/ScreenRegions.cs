@@ -42,6 +42,13 @@ public sealed class ScreenRegions
     /// <summary>Takes the part of the window a box between these world corners covers.</summary>
     public void AddWorldBox(Vector3 min, Vector3 max)
     {
+        var r = Cover(min, max);
+        Add(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+    }
+
+    /// <summary>The part of the window a box between these world corners covers, widened as the regions are; the whole window when it reaches behind the camera.</summary>
+    public Rectangle Cover(Vector3 min, Vector3 max)
+    {
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (var corner = 0; corner < 8; corner++)
         {
@@ -49,8 +56,7 @@ public sealed class ScreenRegions
             var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
             if (clip.W < near)
             {
-                AddWholeWindow();
-                return;
+                return new Rectangle(0f, 0f, width, height);
             }
             var x = (clip.X / clip.W + 1f) * 0.5f * width;
             var y = (1f - clip.Y / clip.W) * 0.5f * height;
@@ -59,7 +65,11 @@ public sealed class ScreenRegions
             top = MathF.Min(top, y);
             bottom = MathF.Max(bottom, y);
         }
-        Add(left - EdgePixels, top - EdgePixels, right + EdgePixels, bottom + EdgePixels);
+        left = MathF.Floor(MathF.Max(0f, left - EdgePixels));
+        top = MathF.Floor(MathF.Max(0f, top - EdgePixels));
+        right = MathF.Ceiling(MathF.Min(width, right + EdgePixels));
+        bottom = MathF.Ceiling(MathF.Min(height, bottom + EdgePixels));
+        return new Rectangle(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
     }
 
     private void Add(float left, float top, float right, float bottom)

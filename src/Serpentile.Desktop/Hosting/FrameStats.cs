@@ -7,7 +7,9 @@ namespace Serpentile.Desktop.Hosting;
 /// <summary>
 /// Frame time and managed allocation per frame, counted after a warm-up so that loading is left out; and, in
 /// the same window, blocks of frames of an empty raylib window (clear and swap only) taken turn about with the
-/// game's frames, so that both see the same load on the machine.
+/// game's frames, so that both see the same load on the machine. Besides, the time of every frame from the first
+/// one on (warm-up, loading and all), for the pacing a player meets: the median, the 99th percentile, the slowest
+/// frame and how many frames took over twice the median.
 /// </summary>
 public sealed class FrameStats
 {
@@ -15,6 +17,15 @@ public sealed class FrameStats
 
     /// <summary>Game frames between two blocks of as many empty frames.</summary>
     public const int Block = 10;
+
+    /// <summary>Frames whose times are kept (an hour at 70 frames a second); later ones go uncounted in the pacing lines.</summary>
+    public const int MaxPacedFrames = 1 << 18;
+
+    private readonly float[] frameMilliseconds = new float[MaxPacedFrames];
+    private readonly float[] framePhases = new float[MaxPacedFrames * 3];
+    private readonly long[] currentPhases = new long[3];
+    private int pacedFrames;
+    private long frameStart;
 
     private readonly Stopwatch clock = new();
     private long allocatedAtStart;
@@ -35,11 +46,20 @@ public sealed class FrameStats
         }
         lastFrame = frame;
         phaseStart = Stopwatch.GetTimestamp();
+        frameStart = phaseStart;
     }
 
     /// <summary>After a game frame: every <see cref="Block"/> measured frames, runs and times as many empty ones.</summary>
     public void FrameDone()
     {
+        if (pacedFrames < MaxPacedFrames)
+        {
+            for (var phase = 0; phase < 3; phase++)
+            {
+                framePhases[pacedFrames * 3 + phase] = (float)(currentPhases[phase] * 1000.0 / Stopwatch.Frequency);
+            }
+            frameMilliseconds[pacedFrames++] = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        }
         if (firstFrame == 0 || (lastFrame - firstFrame + 1) % Block != 0)
         {
             return;
@@ -68,11 +88,13 @@ public sealed class FrameStats
         {
             phaseTicks[phase] += now - phaseStart;
         }
+        currentPhases[phase] = now - phaseStart;
         phaseStart = now;
     }
 
     public void Report(TextWriter output)
     {
+        ReportPacing(output);
         var frames = lastFrame - firstFrame + 1;
         if (firstFrame == 0 || frames <= 0)
         {
@@ -95,5 +117,28 @@ public sealed class FrameStats
         var empty = emptyTicks * 1000.0 / Stopwatch.Frequency / emptyFrames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: frame time {game:F3} ms; empty window of the same size {empty:F3} ms; ratio {game / empty:F2} (empty frames in blocks of {Block} taken in turns with the game's, {emptyFrames} in all)"));
+    }
+
+    /// <summary>The spread of all frame times; a frame over twice the median is one a player may see as a hitch.</summary>
+    private void ReportPacing(TextWriter output)
+    {
+        if (pacedFrames == 0)
+        {
+            return;
+        }
+        var (median, percentile99, slowest, over) = FramePacing.Of(frameMilliseconds.AsSpan(0, pacedFrames));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stats: all {pacedFrames} frames, warm-up included: median {median:F3} ms, 99th percentile {percentile99:F3} ms, slowest {frameMilliseconds[slowest]:F3} ms (frame {slowest + 1}: engine {framePhases[slowest * 3]:F1}, drawing {framePhases[slowest * 3 + 1]:F1}, finishing and showing {framePhases[slowest * 3 + 2]:F1}), {over} over twice the median"));
+        // The slowest frames after the first, by number, for finding what makes them.
+        var listed = 0;
+        for (var i = 1; i < pacedFrames && listed < 8; i++)
+        {
+            if (frameMilliseconds[i] > 2 * median)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms: engine {framePhases[i * 3]:F1}, drawing {framePhases[i * 3 + 1]:F1}, finishing and showing {framePhases[i * 3 + 2]:F1}"));
+                listed++;
+            }
+        }
     }
 }

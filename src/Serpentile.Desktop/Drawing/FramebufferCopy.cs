@@ -1,0 +1,18 @@
+using System.Runtime.InteropServices;
+
+namespace Serpentile.Desktop.Drawing;
+
+/// <summary>
+/// raylib's framebuffer copy, declared here with the arguments it takes: Raylib-cs 7.0.2 declares it without
+/// any, so its own call would hand the native function whatever happens to be in the registers.
+/// </summary>
+internal static partial class FramebufferCopy
+{
+    public const int ColourBit = 0x4000;
+    public const int DepthBit = 0x100;
+
+    /// <summary>Copies from the bound read frame buffer to the bound draw one, between corners (not sizes), nearest sample.</summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    public static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+}
