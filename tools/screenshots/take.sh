@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the README's pictures with the program itself, in a virtual screen:
 #   xvfb-run -a -s "-screen 0 1600x1200x24" tools/screenshots/take.sh
-# Needs imagemagick's montage for the escape strip. Frame times are real, so a retake differs a little.
+# Needs imagemagick's montage for the escape strip and xdotool to open the level list. Frame times are real, so a retake differs a little.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=docs/screenshots
@@ -16,6 +16,17 @@ shot --frames 30 --window-size 540x960 --screenshot "$out/menu.png"
 shot --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$out/level-portrait.png"
 shot --level 200 --autoplay 1 --frames 70 --window-size 1280x720 --screenshot "$out/level-landscape.png"
 shot --level 5 --autoplay 1 --frames 290 --window-size 540x960 --screenshot "$out/victory.png"
+shot --lang en --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$out/level-english.png"
+
+# The level list with 37 levels reached, opened by a click on the menu's grid button.
+list_data=$(mktemp -d -p "$data")
+printf '{"ints":{"Level":37,"lastplayedlevel":37},"floats":{}}\n' > "$list_data/progress.json"
+dotnet "$game" --data-dir "$list_data" --frames 240 --window-size 540x960 --screenshot "$out/level-list.png" >/dev/null 2>&1 &
+game_pid=$!
+window=$(xdotool search --sync --name Serpentile | head -1)
+sleep 1.5
+xdotool mousemove --window "$window" 60 60 mousedown 1 sleep 0.1 mouseup 1
+wait "$game_pid"
 
 # A snake escaping, a picture every few frames, side by side.
 frames=()
