@@ -23,13 +23,21 @@ public sealed class PointerRouter
     /// <summary>The object that got the last pointer-down and is still held, or null.</summary>
     public GameObject? Held => held;
 
+    /// <summary>
+    /// True from a press that no UI element took until its release: the pointer is down on the scene. A mouse
+    /// that only hovers, or is held after pressing a button, is not.
+    /// </summary>
+    public bool HeldOnScene { get; private set; }
+
     internal void Route()
     {
         var input = world.Input;
+        if (!input.PointerHeld) HeldOnScene = false;
         if (input.PointerDown)
         {
             held = null;
-            if (!world.UI.PointerDown(input.MousePosition)) held = Pick();
+            HeldOnScene = !world.UI.PointerDown(input.MousePosition);
+            if (HeldOnScene) held = Pick();
             if (held is not null) Send(held, PointerPhase.Down);
         }
         else if (input.PointerHeld)

@@ -155,8 +155,6 @@ public sealed class Autoplayer
         yield return null;
         Release();
         yield return null;
-        // Off the board: the kind selected last keeps following a hovering pointer, in the next level too.
-        world.InputSource.PointerPosition = Vector2.Zero;
     }
 
     private IEnumerable<object?> WaitForSceneAfter(Scene before)

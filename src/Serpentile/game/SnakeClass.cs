@@ -81,6 +81,11 @@ public class SnakeClass : Component, IPlayerBehaviour
 
     private readonly DelayedActionPool bumpTimers;
     private readonly DelayedActionPool handTimers;
+    private readonly PointerTrail trail = new();
+
+    // The frame of the last step. A snake steps at most once a frame, so that the physics step sees every
+    // place its front takes: the exit volume meets the front on the exit tile, and occupancy keeps up.
+    private long lastStepFrame = -1;
 
     // The countdown that hides the snake after its exit route; an undone escape stops it.
     private Coroutine? removal;
@@ -145,19 +150,31 @@ public class SnakeClass : Component, IPlayerBehaviour
     public void PointerDown()
     {
         isRayEnabled = true;
+        trail.Begin(World, World.Input.MousePosition, layer);
         if (!UImanager.instance.isPaused) SnakeSelection();
     }
 
     /// <summary>A frame of the drag that began on this snake.</summary>
     public void PointerDrag()
     {
-        if (UImanager.instance.isPaused) return;
+        if (UImanager.instance.isPaused)
+        {
+            // What the pointer crosses while the game stands still is no way for the snake to go.
+            trail.Begin(World, World.Input.MousePosition, layer);
+            return;
+        }
+
         Move();
         HandHelper();
         BorderHit();
     }
 
-    public void PointerUp() => isRayEnabled = false;
+    /// <summary>The release; the way the pointer went since the last frame is still walked.</summary>
+    public void PointerUp()
+    {
+        if (isRayEnabled && !UImanager.instance.isPaused) ExtendTrail();
+        isRayEnabled = false;
+    }
 
     // ---- selection and pointer rays ----
 
@@ -167,16 +184,71 @@ public class SnakeClass : Component, IPlayerBehaviour
         SnakeSelectionCheck.Select(Kind);
     }
 
+    /// <summary>The drag test: the tiles the pointer crossed since the last frame, in order, else the tile under it.</summary>
     public void Move()
     {
         if (!isRayEnabled) return;
+        ExtendTrail();
+        if (WalkTrail(dragging: true)) return;
         if (CastPointerRay(layer, out var hit)) GettingGridProperties(hit);
     }
 
+    /// <summary>
+    /// The per-frame pointer test of the selected kind, with this frame's flags: the rest of a drag's trail, else
+    /// the tile under a pointer held down on the board (a drag, or a tap next to the picked snake). A hovering
+    /// mouse, or one held after pressing a button, steers nothing.
+    /// </summary>
     public virtual void NearestGrid()
     {
-        if (UImanager.instance.isPaused) return;
-        if (CastPointerRay(layer, out var hit)) MovetoNearestGrid(hit);
+        if (UImanager.instance.isPaused || lastStepFrame == World.Time.FrameCount) return;
+        if (!WalkTrail(dragging: false) && World.Pointer.HeldOnScene && CastPointerRay(layer, out var hit)) MovetoNearestGrid(hit);
+        if (lastStepFrame != World.Time.FrameCount) return;
+        // Stepped after this frame's sensing: the next frame's drag test must see the new front's neighbours.
+        GridBooleans();
+        RaycastCheck();
+    }
+
+    private void ExtendTrail()
+    {
+        var camera = Camera.Main(World);
+        if (camera is null) return;
+        var front = camera.WorldToScreenPoint(GameObject.Position);
+        var head = camera.WorldToScreenPoint(SnakeHead.Position);
+        float tilePixels = Vector2.Distance(new Vector2(front.X, front.Y), new Vector2(head.X, head.Y));
+        trail.ExtendTo(World, World.Input.MousePosition, tilePixels, layer);
+    }
+
+    /// <summary>
+    /// Tests the next crossed tile next to the front as the pointer's tile is tested. Crossed tiles not next to
+    /// it, or under the snake itself (a drag begun on its tail runs along its body), are passed over; a tile
+    /// another snake blocks ends the trail. False when no tile is left to test.
+    /// </summary>
+    private bool WalkTrail(bool dragging)
+    {
+        if (isSnakeFinished) trail.Clear();
+        while (trail.TryTake(out var hit))
+        {
+            var tile = hit.GameObject.GetComponent<CanMove>()!;
+            if (!tile.CanMoveFlag(Kind) || LiesOn(hit.GameObject.Position)) continue;
+            if (dragging) GettingGridProperties(hit);
+            else MovetoNearestGrid(hit);
+            if (tile.isOccupied) trail.Clear();
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool LiesOn(Vector3 position)
+    {
+        const float samePlace = 0.01f;
+        if (Vector3.DistanceSquared(GameObject.Position, position) < samePlace || Vector3.DistanceSquared(SnakeHead.Position, position) < samePlace) return true;
+        for (int i = 0; i < SnakeBody.Count; i++)
+        {
+            if (Vector3.DistanceSquared(SnakeBody[i].Position, position) < samePlace) return true;
+        }
+
+        return false;
     }
 
     private bool CastPointerRay(int mask, out RaycastHit hit)
@@ -239,6 +311,7 @@ public class SnakeClass : Component, IPlayerBehaviour
     public void SnakeBehaviour(RaycastHit hit)
     {
         isMoving = true;
+        lastStepFrame = World.Time.FrameCount;
         NodeMovement();
         SnakeBody[0].Position = SnakeHead.Position;
         SnakeHead.Position = GameObject.Position;

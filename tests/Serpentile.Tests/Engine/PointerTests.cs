@@ -39,9 +39,12 @@ public class PointerTests
     public void OnlyTheObjectPressedGetsDragAndUp()
     {
         var (host, a, b) = TwoTargets();
+        Assert.False(host.World.Pointer.HeldOnScene);
         host.PointerDownAt(new Vector3(-2, 0, 0));
         host.DragToWorld(new Vector3(2, 0, 0), frames: 2);
+        Assert.True(host.World.Pointer.HeldOnScene);
         host.PointerUp();
+        Assert.False(host.World.Pointer.HeldOnScene);
         Assert.Equal(["down", "drag", "drag", "up"], a.Events);
         Assert.Empty(b.Events);
     }
@@ -72,7 +75,9 @@ public class PointerTests
         int clicks = 0;
         buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
 
-        host.Tap(host.ToScreen(new Vector3(-2, 0, 0)));
+        host.PointerDown(host.ToScreen(new Vector3(-2, 0, 0)));
+        Assert.False(world.Pointer.HeldOnScene);
+        host.PointerUp();
         Assert.Equal(1, clicks);
         Assert.Empty(a.Events);
 

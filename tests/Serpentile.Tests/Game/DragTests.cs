@@ -59,6 +59,36 @@ public class DragTests
         Assert.Equal(timers, board.World.Coroutines.RunningCount);
     }
 
+    /// <summary>The flick ends on the given cell; the finger lifts in the next frame or stays down there.</summary>
+    [Theory]
+    [InlineData(1, 1, false, "1,1 1,2 1,3", false)]
+    [InlineData(1, 0, true, "1,1 1,2 1,3", true)]
+    [InlineData(-1, 4, false, null, false)]
+    public void A_flick_across_several_tiles_in_one_frame_walks_the_snake_through_each_in_order_as_far_as_it_may(
+        int row, int column, bool held, string? links, bool bumps)
+    {
+        var board = BoardHost.Load(BoardLevels.TwoSnakes());
+        var snake = board.Scene.Snake(2);
+        board.Press(1, 4);
+        board.DragTo(row, column, frames: held ? 6 : 1);
+        board.Release();
+        board.Step(6);
+
+        if (links is null)
+        {
+            // Out over the exit: the snake escapes there.
+            Assert.True(snake.isSnakeFinished);
+            Assert.Contains("Exit", board.Played);
+            return;
+        }
+
+        var cells = links.Split(' ').Select(cell => cell.Split(',')).Select(rc => BoardHost.At(int.Parse(rc[0]), int.Parse(rc[1])));
+        Assert.Equal(cells, BoardHost.Links(snake));
+        Assert.Equal(3, board.Played.Count(clip => clip == "Move"));
+        Assert.Equal(bumps, board.Played.Contains("Hit"));
+        Assert.Equal(BoardHost.At(1, 0), board.Scene.Snake(4).GameObject.Position);
+    }
+
     [Fact]
     public void A_step_moves_every_link_onto_the_place_of_the_one_before_it_tail_first()
     {

@@ -20,6 +20,7 @@ public class PauseTests
         var snake = board.Scene.Snake(1);
         board.Press(1, 1);
         board.DragTo(1, 2);
+        board.DragTo(1, 3);
         board.DragTo(1, 4); // over the border: a bump
         var nodes = snake.nodes.ConvertAll(node => node.Position);
         Pause(board, true);
@@ -29,11 +30,11 @@ public class PauseTests
         board.Release();
         board.Tap(0, 2);
 
-        Assert.Equal(BoardHost.At(1, 2), snake.GameObject.Position);
+        Assert.Equal(BoardHost.At(1, 3), snake.GameObject.Position);
         Assert.Equal(nodes, snake.nodes.ConvertAll(node => node.Position));
         Assert.True(board.Tile(3, 3).player1CanMoveToThisTile);
         Assert.True(snake.anim.GetBool("Hit"));
-        Assert.Single(board.Played, "Move");
+        Assert.Equal(["Move", "Move"], board.Played.FindAll(clip => clip == "Move"));
 
         Pause(board, false);
         board.Step();

@@ -1,3 +1,4 @@
+using Serpentile.Platform.UI;
 using Serpentile.Game;
 using Serpentile.Game.Levels;
 using Serpentile.Tests.Levels;
@@ -6,11 +7,7 @@ namespace Serpentile.Tests.Game;
 
 public class SelectionTests
 {
-    // Snake 4 on the left, snake 2 on the right, free tiles between and below.
-    private static Level TwoSnakes() => LevelFixtures.Make(
-        ["E . . . E", "4 . . . 2", "4 . . . 2", "4 . . . 2", ". . . . ."],
-        "snake 4: 1,0 2,0 3,0",
-        "snake 2: 1,4 2,4 3,4");
+    private static Level TwoSnakes() => BoardLevels.TwoSnakes();
 
     [Fact]
     public void A_tap_on_a_free_neighbour_of_the_picked_snake_steps_it_in_the_same_frame_and_a_tile_two_away_does_nothing()
@@ -64,7 +61,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void The_picked_kind_outlives_a_level_load_and_steers_the_next_levels_snake_of_that_kind_untouched()
+    public void The_picked_kind_outlives_a_level_load_and_a_tap_steps_the_next_levels_snake_of_that_kind_but_a_resting_pointer_does_not()
     {
         var board = BoardHost.Load(TwoSnakes());
         board.Tap(1, 0);
@@ -77,19 +74,53 @@ public class SelectionTests
         board.LoadLevel(next);
         Assert.True(SnakeSelectionCheck.snake4Selected);
         Assert.False(SnakeSelectionCheck.snake2Selected);
+        var four = board.Scene.Snake(4);
 
-        // The pointer rests, unpressed, over the new snake 4's head: from the first frame on, the tiles under
-        // snakes read occupied, so it does not fold onto itself; then next to its front, over a free tile.
-        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(3, 2)));
-        board.Step();
-        Assert.Equal(BoardHost.At(3, 1), board.Scene.Snake(4).GameObject.Position);
+        // The pointer rests, unpressed, next to the new snake 4's front, as it rests where the Next button was.
         board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(2, 1)));
-        board.Step();
-        Assert.Equal(BoardHost.At(2, 1), board.Scene.Snake(4).GameObject.Position);
-        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(1, 1)));
         board.Step(3);
-        Assert.Equal(BoardHost.At(2, 1), board.Scene.Snake(4).GameObject.Position);
+        Assert.Equal(BoardHost.At(3, 1), four.GameObject.Position);
+
+        board.Tap(2, 1);
+        Assert.Equal(BoardHost.At(2, 1), four.GameObject.Position);
+        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(2, 0)));
+        board.Step(3);
+        Assert.Equal(BoardHost.At(2, 1), four.GameObject.Position);
         Assert.Equal(BoardHost.At(1, 0), board.Scene.Snake(2).GameObject.Position);
+    }
+
+    [Fact]
+    public void A_picked_snake_follows_neither_a_hovering_pointer_nor_one_held_after_pressing_a_button()
+    {
+        var board = BoardHost.Load(TwoSnakes());
+        var snake = board.Scene.Snake(2);
+        board.Tap(1, 4);
+        Assert.True(SnakeSelectionCheck.snake2Selected);
+
+        // Hovering over a free neighbour, then over the exit next to the front.
+        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(1, 3)));
+        board.Step(3);
+        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(0, 4)));
+        board.Step(3);
+        Assert.Equal(BoardHost.At(1, 4), snake.GameObject.Position);
+
+        // A button over the board, as the pause overlay's resume button lies: pressed, held on, released.
+        int clicks = 0;
+        var canvas = board.World.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var button = board.World.CreateObject("Button", canvas);
+        button.AddComponent<RectTransform>().Stretch();
+        button.AddComponent<Image>();
+        button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        board.Press(1, 3);
+        board.DragTo(0, 4, frames: 3);
+        board.Release();
+        board.Step(3);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(BoardHost.At(1, 4), snake.GameObject.Position);
+        Assert.DoesNotContain("Move", board.Played);
     }
 
     [Fact]

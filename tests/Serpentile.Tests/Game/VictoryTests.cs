@@ -106,8 +106,11 @@ public class VictoryTests
         foreach (var drag in solution.Drags)
         {
             var snake = board.Scene.Snake(drag.Kind);
-            // Grab the snake by its tail, as a finger may, and steer the front one tile per frame.
-            board.Host.PointerDownAt(snake.SnakeBody[^1].Position);
+            // Grab the snake by its tail, as a finger may, slide along its body to the front, and steer the front
+            // one tile per frame.
+            var links = BoardHost.Links(snake);
+            board.Host.PointerDownAt(links[^1]);
+            for (int i = links.Count - 2; i >= 0; i--) board.Host.DragToWorld(links[i]);
             foreach (var target in drag.Targets) board.Host.DragToWorld(LevelBuilder.CellPosition(target), frames: 2);
             board.Release();
             Assert.Equal(LevelBuilder.CellPosition(drag.Targets[^1]), snake.targetPos);
