@@ -12,6 +12,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels") return Serpentile.Game.Levels.LevelsCommand.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "sprites") return Art.SpritesCommand.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "soak") return SoakCommand.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "pacing") return AdPacingCommand.Run(args[1..], Console.Out);
 
         if (!HostOptions.TryParse(args, out var options, out var error))
         {

@@ -34,6 +34,12 @@ public sealed record HostOptions
           --lang zh|en         show the game's texts in Chinese (zh) or English (en) in this run,
                                whatever language was chosen on the menu
           --help               show this text
+
+        subcommands (a bad option prints the subcommand's own usage):
+          levels ...           check, solve, rate and make the level files
+          sprites              write the painted UI pictures again
+          soak ...             a long unattended headless run that looks for faults
+          pacing ...           a headless first start per channel: which ads a newcomer meets
         """;
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>

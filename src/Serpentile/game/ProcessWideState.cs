@@ -16,5 +16,8 @@ public static class ProcessWideState
         HandTut.instance = null!;
         UImanager.instance = null!;
         AudioManager.instance = null!;
+        AudioMainMenu.instance = null!;
+        Serpentile.Ads.Bridge.AdManager.instance = null;
+        ZibAdManager.ZibInit.Reset();
     }
 }

@@ -10,11 +10,15 @@ public sealed class LineRing(int capacity)
 
     public int Count { get; private set; }
 
+    /// <summary>Lines ever added, kept or dropped; the difference of two readings is what came in between.</summary>
+    public long Total { get; private set; }
+
     /// <summary>0 is the oldest line kept.</summary>
     public string this[int index] => lines[(start + index) % lines.Length];
 
     public void Add(string line)
     {
+        Total++;
         if (Count < lines.Length)
         {
             lines[(start + Count) % lines.Length] = line;

@@ -21,14 +21,27 @@ public sealed class AdContentTests
 
         Assert.Empty(result.Errors);
         var shown = result.Records.Select(r => r.showKey).ToList();
-        Assert.Equal(["ins", "cp", "sp", "video", "sf", "b", "menuBanner"], shown);
+        // A build without ad network answers every request at once; it has no banner for the switch to show.
+        Assert.Equal(channel == Channel.NONE ? ["ins", "video"] : ["ins", "cp", "sp", "video", "sf", "b"], shown);
         Assert.All(result.Records, r => Assert.Equal(channel, r.channel));
         var ins = result.Records[0];
-        Assert.Equal((false, true, 30, true), (ins.isFirst, ins.isCD, ins.CDTime, ins.isPause));
-        Assert.Contains(result.Records[3].adType, new[] { InitAdType.initRewardVideo, InitAdType.initFallsRewardVideo });
-        Assert.True(result.Records[5].isRefresh);
-        Assert.Equal("bc", result.Records[5].closeKey);
-        Assert.Equal((true, "MainMenu"), (result.Records[6].isBannerRefreshForScene, result.Records[6].sceneName));
+        Assert.Equal((false, true, 60, true), (ins.isFirst, ins.isCD, ins.CDTime, ins.isPause));
+        Assert.Contains(result.Records.Single(r => r.showKey == "video").adType, new[] { InitAdType.initRewardVideo, InitAdType.initFallsRewardVideo });
+    }
+
+    // A newcomer's first start, ten minutes of play headless with the simulated SDK: what the README's ad section shows.
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void TheShippedRecordsPaceTheAdsAsAWellMadeCasualGameDoes(Channel channel)
+    {
+        var result = Serpentile.Flow.AdPacing.Run(channel, playSeconds: 600f);
+
+        Assert.True(result.KeepsTheRule, result.ToString());
+        Assert.True(result.LevelsWon >= 20, result.ToString());
+        if (channel != Channel.NONE)
+        {
+            Assert.InRange(result.FullScreenShownAt.Count, 5, 10);
+        }
     }
 
     [Fact]

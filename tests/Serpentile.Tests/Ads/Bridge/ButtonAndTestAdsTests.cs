@@ -36,7 +36,8 @@ public sealed class ButtonAndTestAdsTests
 
         kit.Report("onAdComplete", "40", Slot(kit, "video"));
         kit.Step(5);
-        Assert.Equal("showNativeInterstitialAd", Assert.Single(kit.TakeCalls()).Method);
+        // On OPPO the follow-up "sp" brings the banner back.
+        Assert.Equal("showNativeBanner", Assert.Single(kit.TakeCalls()).Method);
 
         button.GameObject.SetActive(false);
         button.GameObject.SetActive(true);

@@ -53,17 +53,17 @@ public sealed class StartupTests
         kit.Step();
         kit.World.Log.Clear();
 
-        // On OPPO "sf" is locked for its first request and then cooled down for 60 s.
-        kit.Step(59);
-        Assert.Equal(0, kit.World.Log.CountOf("zib:::lock for first"));
+        // On OPPO "sf" shows the banner again, then cools down for 60 s.
+        kit.Step(60);
+        Assert.Equal(0, kit.World.Log.CountOf("zib:::无间隔 ，弹出 ，开始计时"));
         kit.Step();
-        Assert.Equal(1, kit.World.Log.CountOf("zib:::lock for first"));
+        Assert.Equal(1, kit.World.Log.CountOf("zib:::无间隔 ，弹出 ，开始计时"));
         kit.World.Time.TimeScale = 0f;
         kit.Step(60);
         kit.World.Time.TimeScale = 1f;
         kit.Step(2);
 
-        Assert.Equal(["zib:::存在间隔剩余间隔44.75秒"], kit.World.Log.Lines().Where(line => line.Contains("存在间隔", StringComparison.Ordinal)));
+        Assert.Equal(["zib:::存在间隔剩余间隔45秒"], kit.World.Log.Lines().Where(line => line.Contains("存在间隔", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -166,9 +166,9 @@ public sealed class StartupTests
         kit.Report("onAdClose", "30", slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(["callback"], order);
         Assert.Equal(1f, kit.World.Time.TimeScale);
-        // "sp" waits its authored second of game time, then shows its native interstitial.
+        // "sp" waits its authored second of game time, then brings the banner back.
         kit.Step(5);
         var spSlot = kit.Manager.SearchAdParam("sp")!.param;
-        Assert.Contains(new Serpentile.Platform.Android.JavaCall(BridgeFixture.Activity, "showNativeInterstitialAd", [spSlot]), kit.TakeCalls());
+        Assert.Contains(new Serpentile.Platform.Android.JavaCall(BridgeFixture.Activity, "showNativeBanner", [spSlot]), kit.TakeCalls());
     }
 }

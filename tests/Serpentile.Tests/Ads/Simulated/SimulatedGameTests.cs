@@ -8,16 +8,16 @@ namespace Serpentile.Tests.Ads.Simulated;
 public class SimulatedGameTests
 {
     [Theory]
-    [InlineData(Channel.OPPO, SimulatedAdKind.Interstitial, SimulatedAdKind.NativeInterstitial)]
+    [InlineData(Channel.OPPO, SimulatedAdKind.Interstitial, SimulatedAdKind.NativeBanner)]
     [InlineData(Channel.TOPON, SimulatedAdKind.WaterfallInterstitial, SimulatedAdKind.WaterfallPatch)]
     public void WonLevelShowsTheInterstitialWithTheGameHeldThenTheFollowUp(Channel channel, SimulatedAdKind interstitial, SimulatedAdKind followUp)
     {
         using var game = new SimulatedGame(channel);
-        // The channels lock the first "ins" of a run and start its 30 s cool-down; a pause is such a first request.
+        // The channels lock the first "ins" of a run and start its 60 s cool-down; a pause is such a first request.
         game.Click(LevelScreen.PauseButtonName);
         game.Click(LevelScreen.PauseButtonName);
-        Assert.True(game.Manager.CDTimePool["ins"] > 29f);
-        game.StepSeconds(30f);
+        Assert.True(game.Manager.CDTimePool["ins"] > 59f);
+        game.StepSeconds(60f);
 
         game.WinLevel();
         var ad = game.WaitForShown(interstitial);

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Serpentile.Ads.Simulated;
+using ZibType;
+
+namespace Serpentile.Flow;
+
+/// <summary>
+/// The "pacing" subcommand: a headless first start per channel with the shipped ad records, printing what ads the
+/// player met; exits 0 when every channel keeps the pacing rule, 1 when one does not, 2 for bad arguments.
+/// </summary>
+public static class AdPacingCommand
+{
+    public const string Usage = """
+        usage: Serpentile pacing [--channel NAME] [--minutes M] [--seed N]
+          --channel NAME  one store channel (OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399, NONE); default: all
+          --minutes M     minutes of play per channel (default 10)
+          --seed N        seed of the game and of the simulated SDK (default 1)
+        """;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        Channel? only = null;
+        var minutes = 10f;
+        var seed = 1;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            var ok = args[i] switch
+            {
+                "--channel" => value is not null && AdSimulationOptions.TryParseChannel(value, out var channel) && (only = channel) is not null,
+                "--minutes" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0f && float.IsFinite(minutes),
+                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
+                _ => false,
+            };
+            if (!ok)
+            {
+                output.WriteLine($"pacing: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
+                output.WriteLine(Usage);
+                return 2;
+            }
+            i++;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{minutes:0.#} minutes of play per channel, seed {seed}; full-screen ads at least {AdPacingResult.MinimumGapSeconds:0} s apart, none before the first win"));
+        output.WriteLine(AdPacingResult.Header);
+        var kept = true;
+        foreach (var channel in only is { } one ? [one] : Enum.GetValues<Channel>())
+        {
+            var result = AdPacing.Run(channel, minutes * 60f, seed);
+            output.WriteLine(result);
+            kept &= result.KeepsTheRule;
+        }
+        return kept ? 0 : 1;
+    }
+}
