@@ -6,7 +6,7 @@ namespace Serpentile.Ads.Simulated;
 
 /// <summary>
 /// Gives the player's pointer to the simulated ads before the game sees it. A control acts when it is pressed and
-/// released over it. While an ad up front (a modal one, or a banner under the pointer) holds the pointer, the game
+/// released over it while its ad is on top. While an ad up front (a modal one, or a banner under the pointer) holds the pointer, the game
 /// sees the button up, so no click or drag reaches the board or the buttons underneath. A drag that began on the
 /// game keeps going over a banner; a modal ad that opens mid-drag ends it.
 /// </summary>
@@ -40,7 +40,9 @@ public sealed class SimulatedAdPointer(SimulatedNativeSdk sdk)
                 gameHolds = true;
             }
         }
-        if (released && capturing && pressedAd is not null && pressedControl != SimulatedAdControl.None
+        // A click is a press and a release on the same control of the ad on top: an ad that came up over the
+        // pressed one in between takes the release, and the one now hidden under it stays as it is.
+        if (released && capturing && pressedAd is not null && pressedControl != SimulatedAdControl.None && target == pressedAd
             && ControlAt(pressedAd, position, screenWidth, screenHeight) == pressedControl)
         {
             sdk.Press(pressedAd, pressedControl);

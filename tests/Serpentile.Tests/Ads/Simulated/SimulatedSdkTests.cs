@@ -266,6 +266,35 @@ public class SimulatedSdkTests
         Assert.False(wire.Tap(new Vector2(5, 5)));
     }
 
+    /// <summary>
+    /// The quit question is pressed, and an interstitial asked for just after it comes up over it before the release:
+    /// the release belongs to the interstitial on top, so neither the hidden question nor the interstitial acts.
+    /// </summary>
+    [Fact]
+    public void AClickGoesToTheAdOnTopNotToOneThatAnotherCameUpOverMidClick()
+    {
+        var wire = new SdkWire(new SimulatedSdkSettings { Latency = 0.5f });
+        wire.Call("initInterstitialAd", "i", "", 3, -1);
+        wire.Call("onQuitGame");
+        wire.Call("showInterstitialAd", 3);
+        var question = wire.Shown(SimulatedAdKind.QuitDialog);
+        var frame = SimulatedAdLayout.Frame(question, wire.Sdk, SdkWire.Width, SdkWire.Height);
+        var stay = SimulatedAdLayout.ControlRect(question, frame, SimulatedAdControl.Stay, SdkWire.Width, SdkWire.Height).Center;
+
+        Assert.True(wire.Pointer.Route(stay, held: true, SdkWire.Width, SdkWire.Height));
+        wire.Advance(0.5f);
+        var interstitial = wire.Shown(SimulatedAdKind.Interstitial);
+        Assert.Same(interstitial, wire.Sdk.TopModal());
+        Assert.True(wire.Pointer.Route(stay, held: false, SdkWire.Width, SdkWire.Height));
+
+        Assert.Equal([question, interstitial], wire.Sdk.Ads);
+        Assert.Empty(wire.TakeReports());
+        // The interstitial on top closes by its own control, and then the question is on top again.
+        wire.TapControl(interstitial, SimulatedAdControl.Close);
+        Assert.Equal(["onAdClose 30 3"], wire.TakeReports());
+        Assert.Same(question, wire.Sdk.TopModal());
+    }
+
     [Fact]
     public void BannerTakesPressesOnItButADragFromTheBoardPassesOver()
     {
