@@ -43,9 +43,9 @@ public sealed class DesktopAds(AdSimulationOptions options)
     }
 
     /// <summary>Before the engine frame: F1, and the input of a person (not of the autoplayer) offered to the ads first.</summary>
-    public void BeforeFrame(World world, bool personPlays)
+    public void BeforeFrame(World world, bool personPlays, bool toggleInspector)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (toggleInspector)
         {
             InspectorShown = !InspectorShown;
         }

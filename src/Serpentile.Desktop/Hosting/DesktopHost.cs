@@ -149,11 +149,11 @@ public static class DesktopHost
             {
                 windowedSize = size;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (input.Pressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (input.Pressed(KeyboardKey.F3))
             {
                 renderer.ShowDebugLines = !renderer.ShowDebugLines;
             }
@@ -175,7 +175,7 @@ public static class DesktopHost
                 player.BeforeFrame();
             }
             escape.BeforeFrame(world, ads?.Sdk);
-            ads?.BeforeFrame(world, personPlays: player is null);
+            ads?.BeforeFrame(world, personPlays: player is null, toggleInspector: input.Pressed(KeyboardKey.F1));
             startup?.FrameStarting();
             world.RunFrame(Raylib.GetFrameTime());
             stats?.PhaseDone(0);

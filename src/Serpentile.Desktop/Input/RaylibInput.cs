@@ -12,6 +12,7 @@ namespace Serpentile.Desktop.Input;
 public sealed class RaylibInput
 {
     private readonly TouchTracker touches = new();
+    private readonly HashSet<KeyboardKey> tapped = [];
 
     public void Fill(InputSource source, int screenHeight)
     {
@@ -40,8 +41,13 @@ public sealed class RaylibInput
             source.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Raylib));
         }
         // A key that went down and up within one frame shows as up; raylib still queues its press.
+        tapped.Clear();
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            if (!Raylib.IsKeyDown(pressed))
+            {
+                tapped.Add(pressed);
+            }
             for (var i = 0; i < keys.Length; i++)
             {
                 if (keys[i].Raylib == pressed && !Raylib.IsKeyDown(pressed))
@@ -51,6 +57,12 @@ public sealed class RaylibInput
             }
         }
     }
+
+    /// <summary>
+    /// A key of the host's own (F1, F3, F11) pressed: as raylib sees it this frame, or tapped too quickly for that
+    /// and found in the last fill, a frame late.
+    /// </summary>
+    public bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped.Contains(key);
 
     /// <summary>Window pixels (origin top left, y down) to the engine's screen (origin bottom left, y up).</summary>
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
