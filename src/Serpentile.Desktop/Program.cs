@@ -9,10 +9,10 @@ public static class Program
     public static int Main(string[] args)
     {
         // Subcommands are dispatched here on args[0]; everything else opens the game window.
-        if (args.Length > 0 && args[0] == "levels") return Serpentile.Game.Levels.LevelsCommand.Run(args[1..], Console.Out);
-        if (args.Length > 0 && args[0] == "sprites") return Art.SpritesCommand.Run(args[1..], Console.Out);
-        if (args.Length > 0 && args[0] == "soak") return SoakCommand.Run(args[1..], Console.Out);
-        if (args.Length > 0 && args[0] == "pacing") return AdPacingCommand.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "levels") return Serpentile.Game.Levels.LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "sprites") return Art.SpritesCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "soak") return SoakCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "pacing") return AdPacingCommand.Run(args[1..], Console.Out, Console.Error);
 
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
@@ -22,7 +22,12 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(CommandLineHelp.Text);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(ProgramVersion.Text);
             return 0;
         }
         if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));

@@ -3,37 +3,84 @@ using Raylib_cs;
 namespace Serpentile.Desktop.Art;
 
 /// <summary>
-/// "sprites [--dir DIR]": paints every picture of <see cref="SpriteCatalog"/> and writes it as DIR/NAME.png
-/// (by default the game's content/sprites/ folder of the checkout it is run in).
+/// "sprites [--dir DIR]": paints every picture of <see cref="SpriteCatalog"/> and writes it as DIR/NAME.png. By
+/// default DIR is the content/sprites/ folder of the checkout that the current folder is in; outside a checkout it
+/// refuses rather than make that folder wherever it is run.
 /// </summary>
 public static class SpritesCommand
 {
-    public const string Usage = "usage: Serpentile.Desktop sprites [--dir DIR]";
+    public const string Usage = """
+        usage: Serpentile.Desktop sprites [--dir DIR]
+          --dir DIR   write the pictures to DIR (default: src/Serpentile/content/sprites/ of the checkout that
+                      the current folder is in)
+        """;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    private const string CheckoutMarker = "Serpentile.slnx";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter? errors = null)
     {
-        var directory = Path.Combine("src", "Serpentile", "content", "sprites");
+        errors ??= output;
+        string? directory = null;
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--dir" && i + 1 < args.Count)
+            if (args[i] is "--help" or "-h")
+            {
+                output.WriteLine(Usage);
+                return 0;
+            }
+            if (args[i] == "--dir" && i + 1 < args.Count && directory is null)
             {
                 directory = args[++i];
             }
             else
             {
-                output.WriteLine(Usage);
+                errors.WriteLine($"sprites: cannot make sense of '{args[i]}'");
+                errors.WriteLine(Usage);
                 return 2;
             }
         }
-        Directory.CreateDirectory(directory);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        foreach (var art in SpriteCatalog.All)
+        if (directory is null)
         {
-            var path = Path.Combine(directory, art.Name + ".png");
-            Write(art.Render(), path);
-            output.WriteLine($"wrote {path}");
+            if (CheckoutAbove(Directory.GetCurrentDirectory()) is not { } checkout)
+            {
+                errors.WriteLine($"sprites: {Directory.GetCurrentDirectory()} is not in a Serpentile checkout (no {CheckoutMarker} here or above); "
+                    + "run it in the checkout, or say where the pictures go with --dir DIR");
+                return 2;
+            }
+            directory = Path.Combine(checkout, "src", "Serpentile", "content", "sprites");
+        }
+        directory = Path.GetFullPath(directory);
+        output.WriteLine($"writing {SpriteCatalog.All.Count} pictures to {directory}");
+        try
+        {
+            Directory.CreateDirectory(directory);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            foreach (var art in SpriteCatalog.All)
+            {
+                var path = Path.Combine(directory, art.Name + ".png");
+                Write(art.Render(), path);
+                output.WriteLine($"wrote {path}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"sprites: cannot write: {e.Message}");
+            return 1;
         }
         return 0;
+    }
+
+    /// <summary>The nearest folder at or above <paramref name="start"/> that holds the solution file.</summary>
+    public static string? CheckoutAbove(string start)
+    {
+        for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, CheckoutMarker)))
+            {
+                return folder.FullName;
+            }
+        }
+        return null;
     }
 
     public static unsafe void Write(SpriteCanvas canvas, string path)

@@ -8,12 +8,15 @@ namespace Serpentile.Desktop.Hosting;
 /// <summary>The command line of the game window.</summary>
 public sealed record HostOptions
 {
-    public const string Usage = """
-        usage: Serpentile.Desktop [options]
+    /// <summary>Shown with a bad option; <c>--help</c> shows <see cref="CommandLineHelp.Text"/>, which holds it.</summary>
+    public const string Usage = "usage: Serpentile.Desktop [options]   (--help lists them and the subcommands)";
+
+    /// <summary>Every option of the game, one a line; <c>--help</c> and the README list the same.</summary>
+    public const string Options = """
           --frames N           run N frames, then exit with 0
           --screenshot FILE    save the last frame as a PNG file
           --data-dir DIR       keep saved progress and settings in DIR
-          --window-size WxH    open the window with this client size, e.g. 540x960
+          --window-size WxH    open the window with this client size, e.g. 540x960 (shrunk to fit the screen)
           --stats              run without the frame cap; at exit print frame rate and memory per frame
           --startup-time       print the time from process start to the first drawn frame of the first scene
           --sandbox            open the mover sandbox instead of the game, with probe lines shown
@@ -31,8 +34,10 @@ public sealed record HostOptions
           --ad-latency S       the simulated SDK answers loads and shows after S seconds (default 0.5)
           --ad-inspector       open with the ad inspector shown (F1 toggles it)
           --log                show every log line on the terminal, not only warnings and errors
+                               (a windowed run keeps them in logs/ of the data folder)
           --lang zh|en         show the game's texts in Chinese (zh) or English (en) in this run,
                                whatever language was chosen on the menu
+          --version            print the version and exit
           --help               show this text
 
         subcommands (a bad option prints the subcommand's own usage):
@@ -54,6 +59,8 @@ public sealed record HostOptions
     public WindowSize? WindowSize { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>Measure instead of pacing: no frame cap, and figures printed at exit.</summary>
     public bool Stats { get; init; }
@@ -113,7 +120,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -123,7 +130,7 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag" or "--log")
+            if (name is "--help" or "--version" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag" or "--log")
             {
                 if (inlineValue is not null)
                 {
@@ -133,6 +140,7 @@ public sealed record HostOptions
                 options = name switch
                 {
                     "--help" => options with { ShowHelp = true },
+                    "--version" => options with { ShowVersion = true },
                     "--stats" => options with { Stats = true },
                     "--startup-time" => options with { StartupTime = true },
                     "--sandbox" => options with { Sandbox = true },

@@ -11,16 +11,23 @@ namespace Serpentile.Flow;
 public static class AdPacingCommand
 {
     public const string Usage = """
-        usage: Serpentile pacing [--channel NAME] [--minutes M] [--seed N]
+        usage: Serpentile.Desktop pacing [--channel NAME] [--minutes M] [--seed N]
           --channel NAME  one store channel (OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399, NONE); default: all
           --minutes M     minutes of play per channel (default 10)
           --seed N        seed of the game and of the simulated SDK (default 1)
         """;
 
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>Figures go to <paramref name="output"/>, complaints about the arguments to <paramref name="errors"/> (by default the same).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
+        errors ??= output;
+        if (args is ["--help" or "-h"])
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         Channel? only = null;
         var minutes = 10f;
         var seed = 1;
@@ -36,8 +43,8 @@ public static class AdPacingCommand
             };
             if (!ok)
             {
-                output.WriteLine($"pacing: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
-                output.WriteLine(Usage);
+                errors.WriteLine($"pacing: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
+                errors.WriteLine(Usage);
                 return 2;
             }
             i++;

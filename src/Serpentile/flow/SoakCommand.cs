@@ -9,7 +9,7 @@ namespace Serpentile.Flow;
 public static class SoakCommand
 {
     public const string Usage = """
-        usage: Serpentile soak [--frames N] [--warmup N] [--seed N] [--fail-rate R] [--data-dir DIR]
+        usage: Serpentile.Desktop soak [--frames N] [--warmup N] [--seed N] [--fail-rate R] [--data-dir DIR]
           --frames N      frames to run in all (default 300000, 1/60 s each)
           --warmup N      frames before the heap is first weighed (default 20000)
           --seed N        seed of the player and of the simulated SDK (default 1)
@@ -17,10 +17,17 @@ public static class SoakCommand
           --data-dir DIR  where the saved progress goes (default: a temporary folder, removed afterwards)
         """;
 
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>Figures go to <paramref name="output"/>, complaints about the arguments to <paramref name="errors"/> (by default the same).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
+        errors ??= output;
+        if (args is ["--help" or "-h"])
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         long frames = 300_000, warmup = 20_000;
         int seed = 1;
         float failRate = 0.2f;
@@ -39,16 +46,16 @@ public static class SoakCommand
             };
             if (!ok)
             {
-                output.WriteLine($"soak: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
-                output.WriteLine(Usage);
+                errors.WriteLine($"soak: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
+                errors.WriteLine(Usage);
                 return 2;
             }
             i++;
         }
         if (warmup > frames)
         {
-            output.WriteLine($"soak: the warm-up ({warmup} frames) is longer than the run ({frames})");
-            output.WriteLine(Usage);
+            errors.WriteLine($"soak: the warm-up ({warmup} frames) is longer than the run ({frames})");
+            errors.WriteLine(Usage);
             return 2;
         }
 

@@ -122,14 +122,18 @@ public sealed class DesktopWindowTests : TemporaryFolder
     }
 
     /// <summary>As <see cref="RunDesktop"/>, with standard output and standard error apart.</summary>
-    internal static (int ExitCode, string Output, string Errors) RunDesktopApart(params string[] args)
+    internal static (int ExitCode, string Output, string Errors) RunDesktopApart(params string[] args) =>
+        RunDesktopIn(AppContext.BaseDirectory, args);
+
+    /// <summary>As <see cref="RunDesktopApart"/>, started in <paramref name="workingDirectory"/>.</summary>
+    internal static (int ExitCode, string Output, string Errors) RunDesktopIn(string workingDirectory, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Serpentile.Desktop.dll"));
         foreach (var arg in args)

@@ -15,47 +15,66 @@ public static class LevelsCommand
                levels generate --seed S [--dir DIR] [--count N]
                                                         write the level files 1 to N made from seed S
                                                         (files of other numbers stay as they are)
-               levels stats [--dir DIR] [--png FILE]    difficulty table, and its plot as a PNG
-        DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png.
+               levels stats [--dir DIR] [--png [FILE]]  difficulty table, and with --png its plot
+        DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png in the
+        current folder.
         """;
+
+    /// <summary>The plot's name when <c>--png</c> comes without one: in the current folder, named in the message.</summary>
+    public const string DefaultPlotFile = "level-difficulty.png";
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>Results go to <paramref name="output"/>, complaints to <paramref name="errors"/> (by default the same).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter? errors = null)
     {
+        errors ??= output;
         if (args.Length == 0)
         {
-            return UsageError(output, "say what to do");
+            return UsageError(errors, "say what to do");
+        }
+
+        if (args[0] is "--help" or "-h" or "help")
+        {
+            output.WriteLine(Usage);
+            return 0;
         }
 
         if (!TryReadOptions(args, out var options, out var positional, out var problem))
         {
-            return UsageError(output, problem);
+            return UsageError(errors, problem);
         }
 
         var folder = options.GetValueOrDefault("dir", DefaultFolder);
         var count = LevelGenerator.LevelCount;
         if (options.TryGetValue("count", out var countText) && !TryNumber(countText, 1, 999, out count))
         {
-            return UsageError(output, $"--count wants a number from 1 to 999, not \"{countText}\"");
+            return UsageError(errors, $"--count wants a number from 1 to 999, not \"{countText}\"");
+        }
+
+        // Only generate makes its folder; the others read one, and a missing one is said once, not per level.
+        if (args[0] is "verify" or "solve" or "stats" && !Directory.Exists(folder))
+        {
+            errors.WriteLine($"levels: there is no folder {Path.GetFullPath(folder)}");
+            return 1;
         }
 
         switch (args[0])
         {
             case "verify" when positional.Count == 0:
                 return Verify(folder, count, output);
-            case "solve" when positional.Count == 1 && TryNumber(positional[0], 1, 999, out var number):
-                return Solve(folder, number, output);
+            case "solve" when positional.Count == 1 && TryNumber(positional[0], 0, int.MaxValue, out var number):
+                return Solve(folder, number, output, errors);
             case "generate" when positional.Count == 0 && !options.ContainsKey("seed"):
-                return UsageError(output, $"generate needs --seed S, the seed the levels are made from (the shipped levels come from seed {LevelGenerator.ShippedSeed})");
+                return UsageError(errors, $"generate needs --seed S, the seed the levels are made from (the shipped levels come from seed {LevelGenerator.ShippedSeed})");
             case "generate" when positional.Count == 0:
                 return long.TryParse(options["seed"], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
-                    ? Generate(folder, seed, count, output)
-                    : UsageError(output, $"--seed wants a whole number, not \"{options["seed"]}\"");
+                    ? Generate(folder, seed, count, output, errors)
+                    : UsageError(errors, $"--seed wants a whole number, not \"{options["seed"]}\"");
             case "stats" when positional.Count == 0:
-                return Stats(folder, options.GetValueOrDefault("png", "level-difficulty.png"), output);
+                return Stats(folder, options.GetValueOrDefault("png"), output, errors);
             default:
-                return UsageError(output, $"cannot make sense of \"{string.Join(' ', args)}\"");
+                return UsageError(errors, $"cannot make sense of \"{string.Join(' ', args)}\"");
         }
     }
 
@@ -124,15 +143,23 @@ public static class LevelsCommand
         return failed == 0 ? 0 : 1;
     }
 
-    private static int Solve(string folder, int number, TextWriter output)
+    private static int Solve(string folder, int number, TextWriter output, TextWriter errors)
     {
         var file = Path.Combine(folder, LevelFile.FileName(number));
+        if (!File.Exists(file))
+        {
+            errors.WriteLine(HighestLevel(folder) is > 0 and var highest
+                ? $"levels: there is no level {number} in {Path.GetFullPath(folder)}; levels run from 1 to {highest}"
+                : $"levels: there are no level files in {Path.GetFullPath(folder)}");
+            return 2;
+        }
+
         var result = LevelFile.Load(file);
         if (result.Level is not { } level)
         {
             foreach (var error in result.Errors)
             {
-                output.WriteLine(error);
+                errors.WriteLine(error);
             }
 
             return 1;
@@ -158,11 +185,26 @@ public static class LevelsCommand
         return 0;
     }
 
-    private static int Generate(string folder, long seed, int count, TextWriter output)
+    /// <summary>The highest number of the level files in the folder (0 when it has none).</summary>
+    private static int HighestLevel(string folder)
+    {
+        var highest = 0;
+        foreach (var path in Directory.GetFiles(folder, "level-*" + LevelFile.Extension))
+        {
+            if (LevelFile.NumberFromFileName(path) is { } number)
+            {
+                highest = Math.Max(highest, number);
+            }
+        }
+
+        return highest;
+    }
+
+    private static int Generate(string folder, long seed, int count, TextWriter output, TextWriter errors)
     {
         var clock = Stopwatch.StartNew();
         var levels = LevelGenerator.Generate(seed, count);
-        return Writing(output, () => WriteLevels(folder, levels)) ? Summarise() : 1;
+        return Writing(errors, () => WriteLevels(folder, levels)) ? Summarise() : 1;
 
         int Summarise()
         {
@@ -214,7 +256,8 @@ public static class LevelsCommand
         }
     }
 
-    private static int Stats(string folder, string png, TextWriter output)
+    /// <summary>The table always; the plot only where <c>--png</c> asks for it, so no file appears unasked.</summary>
+    private static int Stats(string folder, string? png, TextWriter output, TextWriter errors)
     {
         var rated = new List<GeneratedLevel>();
         var failed = 0;
@@ -232,13 +275,17 @@ public static class LevelsCommand
         }
 
         WriteTable(rated, output);
-        var ratings = rated.ConvertAll(level => level.Rating);
-        if (!Writing(output, () => File.WriteAllBytes(png, DifficultyPlot.RenderPng(ratings))))
+        if (png is not null)
         {
-            return 1;
+            var ratings = rated.ConvertAll(level => level.Rating);
+            if (!Writing(errors, () => File.WriteAllBytes(png, DifficultyPlot.RenderPng(ratings))))
+            {
+                return 1;
+            }
+
+            output.WriteLine($"plot of {ratings.Count} levels written to {Path.GetFullPath(png)}");
         }
 
-        output.WriteLine($"plot of {ratings.Count} levels written to {Path.GetFullPath(png)}");
         return failed == 0 ? 0 : 1;
     }
 
@@ -285,6 +332,12 @@ public static class LevelsCommand
             }
 
             var name = arg[2..];
+            if (name == "png" && (index + 1 >= args.Length || args[index + 1].StartsWith("--", StringComparison.Ordinal)))
+            {
+                options[name] = DefaultPlotFile;
+                continue;
+            }
+
             if (name is not ("dir" or "count" or "seed" or "png") || index + 1 >= args.Length)
             {
                 problem = index + 1 >= args.Length ? $"{arg} needs a value" : $"unknown option {arg}";
