@@ -13,7 +13,7 @@ namespace Serpentile.Flow;
 /// drags the solver's moves snake by snake, waits for the victory window and presses Next, until it has won
 /// the number of levels asked for. Drive it by calling <see cref="BeforeFrame"/> before every frame; it sets
 /// the world's pointer input and nothing else. While it plays a level it watches the score after every frame:
-/// each escaped snake counts once, and the level is won only once every snake has escaped.
+/// each escaped snake counts once, and the level is won in the frame its last snake escapes, not before.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -66,7 +66,10 @@ public sealed class Autoplayer
         int counted = GameManager.instance.currentPoints;
         int index = watchedLevel.BuildIndex;
         if (counted != escaped) Fail($"level {index}: {counted} escapes counted for {escaped} escaped snakes");
-        else if (UImanager.instance.IsWon && escaped < snakes.Count) Fail($"level {index}: won with {snakes.Count - escaped} snakes still on the board");
+        else if (UImanager.instance.IsWon != (escaped == snakes.Count))
+        {
+            Fail(escaped < snakes.Count ? $"level {index}: won with {snakes.Count - escaped} snakes still on the board" : $"level {index}: not won in the frame of the last escape");
+        }
     }
 
     // Each yield lets one frame run; the script ends when it has won enough levels or as soon as a step fails.
