@@ -1,3 +1,4 @@
+using Serpentile.Tests.Support;
 using Serpentile.Flow;
 using Serpentile.Platform.Storage;
 
@@ -119,6 +120,61 @@ public class ProgressionTests
         Resume(game, LevelScreen.HomeButtonName, scene.BuildIndex);
         Assert.Equal("关卡 - 300", game.Ui.levelText!.Content);
         Assert.Equal(300, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+    }
+
+    [Fact]
+    public void The_endless_draw_reaches_level_274_but_never_275()
+    {
+        // Seed 79 draws the top of the range: a draw one wider would give 275, one narrower 273.
+        using var game = new GameHost(firstScene: 275, seed: 79);
+
+        Win(game);
+
+        Assert.Equal(274, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+    }
+
+    // Each button's ad requests, its click and, where it has one, the half second before the next scene loads.
+    [Theory]
+    [InlineData(0, MenuScene.PlayButtonName, "ins", "MenuClick", 0f, 1)]
+    [InlineData(0, MenuScene.StartOverButtonName, "", "MenuClick", 0.5f, 1)]
+    [InlineData(5, LevelScreen.NextButtonName, "cp ins", "Click", 0.5f, 6)]
+    public void Play_start_over_and_next_request_their_ads_click_and_load_on_time(int scene, string button, string ads, string click, float wait, int next)
+    {
+        using var game = new GameHost(firstScene: scene);
+        if (scene > 0) Win(game);
+        game.Step();
+        game.TakeAdRequests();
+        game.ClearPlayed();
+
+        game.Click(button);
+        game.Step();
+
+        Assert.Equal(ads, string.Join(" ", game.TakeAdRequests()));
+        Assert.Equal([click], game.Played);
+        if (wait > 0f)
+        {
+            game.StepSeconds(wait - 0.1f);
+            Assert.Equal(scene, game.Scene.BuildIndex);
+        }
+        game.StepSeconds(0.2f);
+        Assert.Equal(next, game.Scene.BuildIndex);
+    }
+
+    [Fact]
+    public void The_five_stored_values_go_to_the_file_under_their_own_names()
+    {
+        using var folder = new TemporaryDirectory();
+        using (var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }), firstScene: 275))
+        {
+            game.Click("SoundButton");
+            Win(game);
+        }
+
+        var text = File.ReadAllText(Path.Combine(folder.Path, KeyValueStore.DefaultFileName));
+        var saved = KeyValueStore.Open(folder.Path, _ => { });
+        Assert.All(new[] { "lastplayedlevel", "Level", "ismaxreached", "aftermaxlevel", "Effects" }, name => Assert.Contains('"' + name + '"', text, StringComparison.Ordinal));
+        Assert.Equal((276, 1, 276, 1f), (saved.GetInt("Level"), saved.GetInt("ismaxreached"), saved.GetInt("aftermaxlevel"), saved.GetFloat("Effects")));
+        Assert.InRange(saved.GetInt("lastplayedlevel"), 20, 274);
     }
 
     [Fact]

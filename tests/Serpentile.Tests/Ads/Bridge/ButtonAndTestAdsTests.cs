@@ -104,6 +104,50 @@ public sealed class ButtonAndTestAdsTests
     }
 
     [Fact]
+    public void ACollisionButtonActsOnAPressWhoseRayHitsItsOwnCollider()
+    {
+        using var kit = new AdKitFixture(Channel.OPPO, withGlue: false).Boot();
+        var eye = kit.World.CreateObject("Camera");
+        eye.Tag = Serpentile.Platform.Rendering.Camera.MainCameraTag;
+        eye.Position = new Vector3(0, 0, -10);
+        var camera = eye.AddComponent<Serpentile.Platform.Rendering.Camera>();
+        var button = MakeButton(kit, b => (b.btnType, b.useType) = (BtnType.MORE_GAME, UseType.COLLISION));
+        button.GameObject.AddComponent<Serpentile.Platform.Physics.BoxCollider>().Size = Vector3.One;
+        var onButton = camera.WorldToScreenPoint(Vector3.Zero);
+        kit.TakeCalls();
+
+        foreach (var at in new[] { Vector2.Zero, new Vector2(onButton.X, onButton.Y) })
+        {
+            kit.World.InputSource.PointerPosition = at;
+            kit.World.InputSource.PointerHeld = true;
+            kit.Step();
+            kit.World.InputSource.PointerHeld = false;
+            kit.Step();
+        }
+
+        // Only the press over it counts; a collision button gets no UI click listener.
+        Assert.Equal(["jump"], kit.TakeCalls().Select(c => c.Method));
+        Assert.Null(button.GameObject.GetComponent<Button>());
+    }
+
+    [Fact]
+    public void AnAdClickButtonWithoutAFollowUpKeyRequestsNothingAfterItsAd()
+    {
+        using var kit = new AdKitFixture(Channel.OPPO, withGlue: false).Boot();
+        var button = MakeButton(kit, b => (b.btnType, b.key, b.callBack) = (BtnType.AD_CLICK_EVENT, "video", ""));
+        button.GameObject.GetComponent<Button>()!.Press();
+        kit.Step();
+        kit.TakeCalls();
+        kit.World.Log.Clear();
+
+        kit.Report("onAdComplete", "40", Slot(kit, "video"));
+        kit.Step(5);
+
+        Assert.Empty(kit.TakeCalls());
+        Assert.DoesNotContain(kit.World.Log.Lines(), line => line.Contains("the key is null", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void PanelMessagesWithoutAToolsCanvasDoNothing()
     {
         using var kit = new AdKitFixture(Channel.OPPO, withGlue: false);

@@ -88,6 +88,24 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void AGlueThatWakesWhileAnEntryCfIsRegisteredReplacesItWithAFreshOne()
+    {
+        using var kit = new AdKitFixture(withGlue: false);
+        kit.Boot();
+        var stale = 0;
+        ZibGlobal.Schedule(AdManager.ScheduleKey, () => stale++, 1000f, 0f);
+        kit.Step(8);
+        Assert.Equal(1.75f, kit.Tools.eventPool[AdManager.ScheduleKey].time);
+
+        kit.World.CreateObject("glue").AddComponent<AdManager>();
+        kit.Step();
+
+        // Cancelled first, so the first-registration-wins rule does not keep the stale entry.
+        var entry = kit.Tools.eventPool[AdManager.ScheduleKey];
+        Assert.Equal((0f, AdManager.PeriodicSeconds), (entry.time, entry.intervalTime));
+    }
+
+    [Fact]
     public void CallAdsChainsRequestsInOrderOnTheSameHandle()
     {
         using var kit = new AdKitFixture(Channel.NONE, withGlue: false);

@@ -206,6 +206,7 @@ public sealed class AdCallbackTests : IDisposable
         });
         fixture.Step();
         fixture.Report("onAdClose", "30", "3");
+        Assert.Equal((1, false, 1f), (runs, manager.isPause, fixture.World.Time.TimeScale));
         fixture.Report("onAdClose", "30", "3");
 
         Assert.Equal(1, runs);

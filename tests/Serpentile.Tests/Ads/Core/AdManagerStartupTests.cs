@@ -94,15 +94,18 @@ public sealed class AdManagerStartupTests : IDisposable
         Assert.Equal(initialisedAgain ? (8, secondKind, secondOpenId) : (3, firstKind, "app"), (held.param, held.adType, held.openId));
     }
 
-    [Fact]
-    public void WaterfallBannersInterstitialsAndRewardVideosAreAlwaysInitialisedUnderTheirOwnSlot()
+    [Theory]
+    [InlineData(InitAdType.initFallsBanner, "initWaterFallBannerAd")]
+    [InlineData(InitAdType.initFallsInterstitial, "initWaterFallInterstitialAd")]
+    [InlineData(InitAdType.initFallsRewardVideo, "initWaterFallRewardAd")]
+    public void WaterfallBannersInterstitialsAndRewardVideosAreAlwaysInitialisedUnderTheirOwnSlot(InitAdType kind, string call)
     {
-        fixture.Add(new OPPOData { adType = InitAdType.initFallsBanner, adId = "falls", param = 3, showKey = "b1" });
-        fixture.Add(new OPPOData { adType = InitAdType.initFallsBanner, adId = "falls", param = 4, showKey = "b2" });
+        fixture.Add(new OPPOData { adType = kind, adId = "falls", param = 3, showKey = "b1" });
+        fixture.Add(new OPPOData { adType = kind, adId = "falls", param = 4, showKey = "b2" });
 
         var manager = fixture.Start();
 
-        Assert.Equal(["initWaterFallBannerAd(\"falls\", \"\", 3, -1)", "initWaterFallBannerAd(\"falls\", \"\", 4, -1)"], fixture.StartupCalls);
+        Assert.Equal([call + "(\"falls\", \"\", 3, -1)", call + "(\"falls\", \"\", 4, -1)"], fixture.StartupCalls);
         Assert.Equal([3, 4], manager.showAdList.Select(entry => entry.param));
     }
 

@@ -58,6 +58,57 @@ public sealed class AdTimerTests : IDisposable
         Assert.Equal(["showBanner(2)"], fixture.TakeCalls());
     }
 
+    // A repeat is a request like any other: the lock, the interval counter and the cool-down all see it.
+    [Theory]
+    [InlineData(false, 0, 0, 4)]
+    [InlineData(true, 1, 0, 3)]
+    [InlineData(false, 1, 0, 2)]
+    [InlineData(true, 0, 2, 3)]
+    public void RefreshRepeatsGoThroughTheFirstShowLockIntervalAndCoolDown(bool isFirst, int interval, int coolDown, int shows)
+    {
+        var record = Banner("r", 2);
+        (record.isRefresh, record.refreshTime, record.isFirst) = (true, 1, isFirst);
+        (record.isInterval, record.interval) = (interval > 0, interval);
+        (record.isCD, record.CDTime) = (coolDown > 0, coolDown);
+        fixture.Add(record).Start();
+
+        fixture.Request("r");
+        fixture.StepSeconds(4.25f);
+
+        Assert.Equal(shows, fixture.TakeCalls().Count(call => call == "showBanner(2)"));
+    }
+
+    [Fact]
+    public void ARefreshTimersOvershootIsNotCarriedOver()
+    {
+        using var coarse = new AdManagerFixture(frameSeconds: 0.4f);
+        var record = Banner("r", 2);
+        (record.isRefresh, record.refreshTime) = (true, 1);
+        var manager = coarse.Add(record).Start();
+
+        coarse.Request("r");
+        coarse.Step(2);
+
+        Assert.Equal(1f, manager.adRefreshPool["r"]);
+    }
+
+    [Fact]
+    public void TheBannerSwitchShowsAFreshCopyOfTheEntryNotTheWorkingOne()
+    {
+        fixture.Settings.isRefresh = true;
+        var record = Banner("b", 1);
+        record.isFirst = false;
+        var manager = fixture.Add(record).Start();
+        fixture.Request("b");
+
+        manager.ShowBannerAble = ("b", true);
+
+        Assert.True(manager.adParamPool["b"].isFirst);
+        Assert.NotSame(manager.adParamPool["b"], manager.bannerParam);
+        Assert.NotSame(manager.showAdList[0], manager.bannerParam);
+        Assert.False(manager.bannerParam!.isFirst);
+    }
+
     [Fact]
     public void AfterOneLongFrameRealTimeTimersHaveRunTheWholeFrameWhileGameTimeIsCut()
     {
