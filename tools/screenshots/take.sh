@@ -15,7 +15,7 @@ shot() { dotnet "$game" --data-dir "$(mktemp -d -p "$data")" "$@" >/dev/null 2>&
 shot --frames 30 --window-size 540x960 --screenshot "$out/menu.png"
 shot --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$out/level-portrait.png"
 shot --level 200 --autoplay 1 --frames 70 --window-size 1280x720 --screenshot "$out/level-landscape.png"
-shot --level 5 --autoplay 1 --frames 290 --window-size 540x960 --screenshot "$out/victory.png"
+shot --level 5 --autoplay 1 --frames 290 --ad-latency 5 --window-size 540x960 --screenshot "$out/victory.png"
 shot --lang en --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$out/level-english.png"
 
 # The level list with 37 levels reached, opened by a click on the menu's grid button.

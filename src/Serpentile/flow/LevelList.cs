@@ -23,7 +23,11 @@ public sealed class LevelList : Component, IDragHandler
     /// <summary>Rows fully in view at once; one more is pooled for a row that scrolls in.</summary>
     public const int RowsInView = 7;
 
-    private const float Cell = 168f;
+    /// <summary>Side of one cell of the grid (a tile and its margin), in reference units.</summary>
+    public const float Cell = 168f;
+
+    /// <summary>Reference units a second at which a released grid settles on whole rows.</summary>
+    private const float SettleSpeed = 1200f;
     private const float TileSide = 140f;
 
     /// <summary>Pointer travel, in reference units, after which a press counts as a scroll rather than a tap.</summary>
@@ -133,6 +137,13 @@ public sealed class LevelList : Component, IDragHandler
         if (input.PointerDown) travel = 0f;
         float wheel = input.MouseScrollDelta.Y;
         if (wheel != 0f) ScrollTo(scroll - wheel * Cell);
+        // Let go between two rows, the grid glides to the nearer one, so that no row stays left out.
+        float row = MathF.Min(MathF.Round(scroll / Cell) * Cell, MaxScroll);
+        if (!input.PointerHeld && scroll != row)
+        {
+            float step = SettleSpeed * World.Time.UnscaledDeltaTime;
+            ScrollTo(MathF.Abs(row - scroll) <= step ? row : scroll + MathF.Sign(row - scroll) * step);
+        }
     }
 
     private void Tapped(int slot)

@@ -29,9 +29,12 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void Escape_on_the_menu_does_nothing_of_its_own()
+    public void Escape_on_the_menu_closes_the_level_list_and_otherwise_does_nothing_of_its_own()
     {
         using var game = new GameHost();
+        game.Click(Serpentile.Flow.LevelList.OpenButtonName);
+        Assert.Equal("list", EscapeKey.Handle(game.World, null));
+        Assert.False(game.Shows(Serpentile.Flow.LevelList.ObjectName));
         Assert.Equal("", EscapeKey.Handle(game.World, null));
     }
 }

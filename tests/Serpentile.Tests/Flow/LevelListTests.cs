@@ -151,10 +151,15 @@ public class LevelListTests
         Assert.NotEqual("1", ShownNumbers(game)[0]);
         Assert.Equal(0, game.Scene.BuildIndex);
 
+        // Let go between two rows, it settles on one.
+        game.StepSeconds(0.5f);
+        Assert.Equal(0f, list.Scroll % LevelList.Cell);
+        Assert.Equal(LevelList.Columns * LevelList.RowsInView, ShownNumbers(game).Count);
+
         float dragged = list.Scroll;
         game.World.InputSource.ScrollWheel = 1f;
         game.Step();
-        Assert.True(list.Scroll < dragged);
+        Assert.Equal(dragged - LevelList.Cell, list.Scroll);
 
         list.ScrollTo(float.MaxValue);
         Assert.Equal("275", ShownNumbers(game)[^1]);
