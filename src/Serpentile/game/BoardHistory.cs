@@ -8,8 +8,8 @@ namespace Serpentile.Game;
 /// The level's undo: every press of the pointer starts a new gesture, and a gesture that changed the board
 /// (a drag that stepped a snake, or took it off the board) is kept with the board as the gesture found it.
 /// <see cref="Undo"/> takes back the last one: the snakes it moved lie where they lay, an escaped one is back
-/// on the board, tile occupancy and the escape count go back with them. Refused while a snake is held or
-/// glides out, while paused and once the level is won. Ctrl+Z does the same as the level screen's button.
+/// on the board, tile occupancy and the escape count go back with them. Refused while a snake is held, still
+/// walks the tiles a drag crossed or glides out, while paused and once the level is won. Ctrl+Z does the same as the level screen's button.
 /// </summary>
 public class BoardHistory : Component
 {
@@ -98,7 +98,7 @@ public class BoardHistory : Component
         var score = GameManager.instance;
         if (score.pointsToWin > 0 && score.currentPoints >= score.pointsToWin) return true;
         for (int i = 0; i < snakes.Count; i++)
-            if (snakes[i].IsLeaving) return true;
+            if (snakes[i].IsLeaving || snakes[i].HasStepsLeft) return true;
         return false;
     }
 

@@ -404,6 +404,9 @@ public class SnakeClass : Component, IPlayerBehaviour
         }
     }
 
+    /// <summary>True while tiles the pointer crossed in a drag are still to be walked, a step a frame.</summary>
+    public bool HasStepsLeft => !trail.IsEmpty;
+
     /// <summary>True while the snake glides along its exit route, before the end-of-route marker.</summary>
     public bool IsLeaving => isSnakeFinished && GameObject.ActiveInHierarchy && DisableStartedAt < 0;
 

@@ -96,6 +96,27 @@ public class UndoTests
         Assert.False(history.Undo());
     }
 
+    [Fact]
+    public void A_flick_is_taken_back_only_once_its_snake_has_walked_every_tile_it_crossed()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make([". . E", ". . .", ". . .", ". . .", ". . .", "1 1 1"], "snake 1: 5,2 5,1 5,0"));
+        var history = board.Scene.History;
+        var snake = board.Scene.Snake(1);
+        board.Step();
+
+        board.Press(5, 2);
+        board.DragTo(1, 2);
+        board.Release();
+        Assert.True(snake.HasStepsLeft);
+        Assert.False(history.Undo());
+        Assert.True(board.Host.StepUntil(() => !snake.HasStepsLeft, 20));
+        Assert.Equal(BoardHost.At(1, 2), snake.GameObject.Position);
+
+        Assert.True(history.Undo());
+        board.Step(3);
+        Assert.Equal([BoardHost.At(5, 2), BoardHost.At(5, 1), BoardHost.At(5, 0)], BoardHost.Links(snake));
+    }
+
     private static void Play(BoardHost board, SnakeDrag drag)
     {
         var snake = board.Scene.Snake(drag.Kind);
