@@ -21,6 +21,18 @@ public sealed class Coroutine
     /// <summary>No handle was handed out, so the scheduler may reuse this object once the sequence has ended.</summary>
     internal bool Recyclable;
 
+    /// <summary>
+    /// Parks an ended sequence for reuse. It lets go of its owner and its steps: a spare kept the owner's scene alive,
+    /// every scene it had served, long after they were unloaded.
+    /// </summary>
+    internal void Release()
+    {
+        // A spare is seen by nobody until Reuse gives it an owner again.
+        Owner = null!;
+        Stack.Clear();
+        WaitingFor = null;
+    }
+
     internal void Reuse(Component owner, IEnumerator routine)
     {
         Owner = owner;

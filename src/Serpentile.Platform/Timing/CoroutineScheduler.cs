@@ -151,8 +151,7 @@ public sealed class CoroutineScheduler
             }
             if (c.Recyclable)
             {
-                c.Stack.Clear();
-                c.WaitingFor = null;
+                c.Release();
                 spare.Push(c);
             }
         }

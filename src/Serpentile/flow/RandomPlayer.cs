@@ -77,6 +77,8 @@ public sealed class RandomPlayer
         }
         SnakeDrags++;
         var snake = snakes[random.Next(snakes.Count)];
+        // The list would otherwise keep the level's snakes, and all they hold, alive after the level has gone.
+        snakes.Clear();
         // Any link picks a snake; the front most often, as a player would grab it.
         var link = random.Next(3) == 0 && snake.SnakeBody.Count > 0 ? snake.SnakeBody[random.Next(snake.SnakeBody.Count)] : snake.GameObject;
         var at = link.Position;
@@ -142,6 +144,7 @@ public sealed class RandomPlayer
             }
             pick -= weight;
         }
+        shown.Clear();
         world.InputSource.PointerPosition = chosen.GetComponent<RectTransform>()!.ScreenRect.Center;
         world.InputSource.PointerHeld = true;
         yield return true;

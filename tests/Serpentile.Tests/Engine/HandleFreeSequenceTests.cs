@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Timing;
@@ -44,5 +45,33 @@ public class HandleFreeSequenceTests
         runner.RunCoroutine(runner.After(0.25f, "fourth"));
         host.Step();
         Assert.Equal(["first", "second", "fourth"], runner.Done);
+    }
+
+    // A long run goes through thousands of scenes; spare bookkeeping that held its last owner kept whole dead
+    // levels alive, a different one per spare.
+    [Fact]
+    public void Spare_bookkeeping_lets_go_of_the_owner_it_last_served()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.25f);
+        var owner = RunOnceAndDestroy(host);
+
+        host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(owner.IsAlive, "an ended sequence's spare bookkeeping keeps its destroyed owner alive");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RunOnceAndDestroy(HeadlessHost host)
+    {
+        var runner = host.World.CreateObject("Runner").AddComponent<Runner>();
+        host.Step();
+        runner.RunCoroutine(runner.After(0.25f, "once"));
+        host.Step(2);
+        Assert.Equal(["once"], runner.Done);
+        host.World.Destroy(runner.GameObject);
+        return new WeakReference(runner);
     }
 }
