@@ -18,17 +18,17 @@ public static class Program
         {
             Console.Error.WriteLine($"Serpentile: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return ExitCodes.BadOptions;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineHelp.Text);
-            return 0;
+            return ExitCodes.Success;
         }
         if (options.ShowVersion)
         {
             Console.WriteLine(ProgramVersion.Text);
-            return 0;
+            return ExitCodes.Success;
         }
         if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
         if (options.Headless)

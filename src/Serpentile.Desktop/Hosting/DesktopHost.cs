@@ -19,6 +19,9 @@ public static class DesktopHost
 {
     private const string Title = "Serpentile";
 
+    /// <summary>Seconds the already-running screen stays up in an autoplayed run, where nobody closes it.</summary>
+    private const float AlreadyRunningUnattendedSeconds = 3f;
+
     /// <summary>
     /// Runs the game in the window until it is closed (or for the frames asked for, or until the autoplayer is
     /// done); returns the exit code.
@@ -42,11 +45,23 @@ public static class DesktopHost
     private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads)
     {
         var dataDirectory = options.ResolvedDataDirectory;
+        using var folderLock = DataFolderLock.Acquire(dataDirectory);
+        if (folderLock.IsHeldElsewhere)
+        {
+            // Nothing of the folder is opened, not even a log file: the other copy's progress, settings, window size
+            // and logs stay as they are.
+            using var terminal = RunLog.TerminalOnly(options.Log, Console.Out, Console.Error);
+            terminal.Write(LogLevel.Error, AlreadyRunningScreen.Sentence(folderLock.Directory));
+            var closeAfter = options.Autoplay is null ? (float?)null : AlreadyRunningUnattendedSeconds;
+            RunWindow(options, folderOwned: false, world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter)),
+                static () => null, null, dataDirectory, terminal);
+            return ExitCodes.AlreadyRunning;
+        }
         using var log = RunLog.Open(dataDirectory, options.Log, Console.Out, Console.Error, DateTime.UtcNow);
         NativeLogs.Attach(log);
         try
         {
-            return Run(options, boot, autoplayer, ads, dataDirectory, log);
+            return RunWindow(options, folderOwned: true, boot, autoplayer, ads, dataDirectory, log);
         }
         finally
         {
@@ -54,7 +69,8 @@ public static class DesktopHost
         }
     }
 
-    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads, string dataDirectory, RunLog log)
+    private static int RunWindow(HostOptions options, bool folderOwned, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads,
+        string dataDirectory, RunLog log)
     {
         var sizeStore = new WindowSizeStore(dataDirectory, log.Warning);
         var remembered = options.WindowSize is null ? sizeStore.Load() : null;
@@ -67,7 +83,7 @@ public static class DesktopHost
         (world.ScreenWidth, world.ScreenHeight) = (startSize.Width, startSize.Height);
         var booting = Task.Run(() =>
         {
-            world.Store = KeyValueStore.Open(dataDirectory, log.Warning);
+            if (folderOwned) world.Store = KeyValueStore.Open(dataDirectory, log.Warning);
             boot(world);
         });
         // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.
@@ -79,7 +95,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             log.Write(LogLevel.Error, "could not open a window (is a display available?)");
-            return 1;
+            return ExitCodes.Failed;
         }
         try
         {
@@ -114,12 +130,14 @@ public static class DesktopHost
             var windowedSize = CurrentSize();
             var player = autoplayer();
             RunFrames(options, world, renderer, player, ads, ref windowedSize);
+            if (!folderOwned) return ExitCodes.AlreadyRunning;
             // A missing or damaged file is written afresh, so it is reported once, not at every start.
             if (windowedSize != startSize || (options.WindowSize is null && remembered is null))
             {
                 sizeStore.Save(windowedSize);
             }
-            return player?.ExitCode ?? 0;
+            // The store reports what is lost.
+            return world.Store.SaveAtExit() ? player?.ExitCode ?? ExitCodes.Success : ExitCodes.ProgressNotSaved;
         }
         finally
         {
@@ -180,7 +198,7 @@ public static class DesktopHost
             world.RunFrame(Raylib.GetFrameTime());
             stats?.PhaseDone(0);
 
-            var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true };
+            var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world);
             Raylib.BeginDrawing();
             renderer.Draw(world);
             ads?.Draw(world);
@@ -200,6 +218,9 @@ public static class DesktopHost
         }
         stats?.Report(Console.Out);
     }
+
+    private static bool CloseRequested(World world) =>
+        world.Scenes.ActiveScene.Name == AlreadyRunningScreen.SceneName && world.FindObjectOfType<AlreadyRunningScreen>() is { CloseRequested: true };
 
     /// <summary>A remembered size may come from a bigger screen; keep the window on this one.</summary>
     private static void FitToMonitor(WindowSize wanted)

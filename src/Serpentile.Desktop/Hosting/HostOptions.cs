@@ -45,6 +45,13 @@ public sealed record HostOptions
           sprites              write the painted UI pictures again
           soak ...             a long unattended headless run that looks for faults
           pacing ...           a headless first start per channel: which ads a newcomer meets
+
+        exit codes:
+          0  the run ended as asked (every autoplayed level won)
+          1  an autoplayed level was not won, or no window could be opened
+          2  a bad option
+          3  the game is already running with that data folder (this copy touched nothing)
+          4  progress could not be saved by the end of the run (the reason is in the log)
         """;
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>

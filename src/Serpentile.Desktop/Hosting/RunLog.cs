@@ -60,6 +60,9 @@ public sealed class RunLog : IDisposable
         return log;
     }
 
+    /// <summary>A log for the terminal alone, for a run that must write nothing in the data folder.</summary>
+    public static RunLog TerminalOnly(bool verbose, TextWriter output, TextWriter errors) => new(verbose, output, errors);
+
     /// <summary>The file names sort by start time: run-20261225-001503-042.log.</summary>
     public static string FileName(DateTime startedUtc) =>
         FilePrefix + startedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + FileSuffix;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Serpentile.Ads.Simulated;
 using Serpentile.Game;
 using Serpentile.Game.Levels;
 using Serpentile.Platform.Rendering;
@@ -17,7 +18,10 @@ namespace Serpentile.Flow;
 /// </summary>
 public sealed class Autoplayer
 {
-    /// <summary>Real seconds any one wait may take before the run counts as failed.</summary>
+    /// <summary>
+    /// Real seconds any one wait may take, beyond the time an ad is up or on its way, before the run counts as failed:
+    /// the game waits for an ad as long as it takes, so the autoplayer gives up only on a game that is stuck.
+    /// </summary>
     public const float WaitLimitSeconds = 12f;
 
     private readonly World world;
@@ -26,6 +30,7 @@ public sealed class Autoplayer
     private readonly IEnumerator<object?> script;
     private readonly List<SnakeClass> snakes = [];
     private readonly List<CanMove> tiles = [];
+    private double deadline;
     private Scene? watchedLevel;
 
     public Autoplayer(World world, LevelCatalog catalog, int levels)
@@ -46,7 +51,7 @@ public sealed class Autoplayer
     /// <summary>Why the run stopped short; null while running and after a full run.</summary>
     public string? Failure { get; private set; }
 
-    public int ExitCode => Failure is null ? 0 : 1;
+    public int ExitCode => Failure is null ? ExitCodes.Success : ExitCodes.Failed;
 
     /// <summary>Sets this frame's pointer input; call once before each frame.</summary>
     public void BeforeFrame()
@@ -77,11 +82,11 @@ public sealed class Autoplayer
     {
         while (LevelsWon < LevelsToPlay)
         {
-            double limit = Deadline();
+            StartWaiting();
             while (!InMenu() && !LevelReady())
             {
                 if (world.FindObjectOfType<LevelLoadFailure>() is { } failed) { Fail($"level {failed.levelNumber} cannot be loaded"); yield break; }
-                if (TimedOut(limit)) { Fail("neither the menu nor a level came up"); yield break; }
+                if (TimedOut()) { Fail("neither the menu nor a level came up"); yield break; }
                 yield return null;
             }
 
@@ -104,19 +109,19 @@ public sealed class Autoplayer
                 foreach (var frame in Drag(level, drag)) yield return frame;
                 if (Failure is not null) yield break;
                 if (level.Board.IsExit(drag.Targets[^1])) escaped.Add(drag.Kind);
-                limit = Deadline();
+                StartWaiting();
                 while (!BoardSettled(escaped))
                 {
-                    if (TimedOut(limit)) { Fail($"level {index}: the board did not settle after {drag}"); yield break; }
+                    if (TimedOut()) { Fail($"level {index}: the board did not settle after {drag}"); yield break; }
                     yield return null;
                 }
             }
 
-            limit = Deadline();
+            StartWaiting();
             var window = UImanager.instance.LevelVictoryWindow;
             while (window is null || !window.ActiveInHierarchy)
             {
-                if (TimedOut(limit)) { Fail($"level {index}: no victory window after the solution"); yield break; }
+                if (TimedOut()) { Fail($"level {index}: no victory window after the solution"); yield break; }
                 yield return null;
             }
 
@@ -138,10 +143,10 @@ public sealed class Autoplayer
         foreach (var target in drag.Targets)
         {
             PointAt(target, held: true);
-            double limit = Deadline();
+            StartWaiting();
             while (CellOf(snake.GameObject.Position) != target && !snake.isSnakeFinished)
             {
-                if (TimedOut(limit)) { Release(); Fail($"level {level.Number}: snake {drag.Kind} did not step onto {target}"); yield break; }
+                if (TimedOut()) { Release(); Fail($"level {level.Number}: snake {drag.Kind} did not step onto {target}"); yield break; }
                 yield return null;
             }
         }
@@ -162,10 +167,10 @@ public sealed class Autoplayer
 
     private IEnumerable<object?> WaitForSceneAfter(Scene before)
     {
-        double limit = Deadline();
+        StartWaiting();
         while (world.Scenes.ActiveScene == before)
         {
-            if (TimedOut(limit)) { Fail($"no scene change after {before}"); yield break; }
+            if (TimedOut()) { Fail($"no scene change after {before}"); yield break; }
             yield return null;
         }
 
@@ -253,9 +258,16 @@ public sealed class Autoplayer
 
     private static GridCell CellOf(Vector3 position) => new((int)MathF.Round(-position.Y), (int)MathF.Round(position.X));
 
-    private double Deadline() => world.Time.UnscaledTime + WaitLimitSeconds;
+    private void StartWaiting() => deadline = world.Time.UnscaledTime + WaitLimitSeconds;
 
-    private bool TimedOut(double deadline) => world.Time.UnscaledTime > deadline;
+    private bool TimedOut()
+    {
+        if (AdPending()) StartWaiting();
+        return world.Time.UnscaledTime > deadline;
+    }
+
+    /// <summary>An ad is up or on its way: the game (held paused, or behind the ad) waits for it, and so does the run.</summary>
+    private bool AdPending() => world.Java is SimulatedNativeSdk { IsBusyWithAd: true };
 
     private void Fail(string why)
     {

@@ -162,6 +162,7 @@ public static class Soak
         }
         if (disk.GetFloat(EffectsSetting.Key) != store.GetFloat(EffectsSetting.Key)) problems.Add("the sound setting on disk differs from the game's");
         if (store.LastWriteError is { } error) problems.Add("the last write failed: " + error);
+        if (!store.SaveAtExit()) problems.Add("progress could not be saved at the end");
 
         var level = progress[ProgressKeys.Level];
         var afterMax = progress[ProgressKeys.AfterMaxLevel];

@@ -1,10 +1,12 @@
 using System.Globalization;
+using Serpentile.Platform.Storage;
 
 namespace Serpentile.Flow;
 
 /// <summary>
 /// The "soak" subcommand: a long unattended run of the whole game with the random player and failing ads, which
-/// prints its figures and exits 0 when it found nothing wrong, 1 when it did, 2 for bad arguments.
+/// prints its figures and exits 0 when it found nothing wrong, 1 when it did, 2 for bad arguments, 3 when the game
+/// runs with the data folder asked for.
 /// </summary>
 public static class SoakCommand
 {
@@ -60,6 +62,12 @@ public static class SoakCommand
         }
 
         var temporary = dataDirectory is null ? Directory.CreateTempSubdirectory("serpentile-soak-") : null;
+        using var folderLock = DataFolderLock.Acquire(dataDirectory ?? temporary!.FullName);
+        if (folderLock.IsHeldElsewhere)
+        {
+            output.WriteLine("soak: " + AlreadyRunningScreen.Sentence(folderLock.Directory));
+            return ExitCodes.AlreadyRunning;
+        }
         try
         {
             var result = Soak.Run(dataDirectory ?? temporary!.FullName, frames, warmup, seed, failRate);

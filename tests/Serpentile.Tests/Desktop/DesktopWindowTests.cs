@@ -128,6 +128,22 @@ public sealed class DesktopWindowTests : TemporaryFolder
     /// <summary>As <see cref="RunDesktopApart"/>, started in <paramref name="workingDirectory"/>.</summary>
     internal static (int ExitCode, string Output, string Errors) RunDesktopIn(string workingDirectory, params string[] args)
     {
+        using var process = StartDesktopIn(workingDirectory, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "", "the program did not finish in time");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the built program with its output redirected; the caller reads it and waits.</summary>
+    internal static Process StartDesktop(params string[] args) => StartDesktopIn(AppContext.BaseDirectory, args);
+
+    private static Process StartDesktopIn(string workingDirectory, string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
@@ -140,14 +156,6 @@ public sealed class DesktopWindowTests : TemporaryFolder
         {
             start.ArgumentList.Add(arg);
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "", "the program did not finish in time");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 }

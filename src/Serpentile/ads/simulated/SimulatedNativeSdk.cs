@@ -81,6 +81,22 @@ public sealed class SimulatedNativeSdk : IJavaBridge
     /// <summary>Reports waiting for their time (loads and shows under latency).</summary>
     public int PendingReports => scheduled.Count;
 
+    /// <summary>
+    /// Whether the SDK is still busy with an ad the game waits for: one that takes the screen is up or about to come up,
+    /// or a report is yet to be sent. Banners and other ads that sit beside the game do not count.
+    /// </summary>
+    public bool IsBusyWithAd
+    {
+        get
+        {
+            for (var i = 0; i < ads.Count; i++)
+            {
+                if (ads[i].IsModal) return true;
+            }
+            return scheduled.Count > 0;
+        }
+    }
+
     /// <summary>Set once the player confirmed the quit question.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -40,6 +40,36 @@ public class SimulatedGameTests
         game.WaitForShown(followUp);
     }
 
+    // The game waits for a slow ad, held paused or behind it; so does the autoplayer, however slow the answer.
+    [Theory]
+    [InlineData(Channel.OPPO, 20f)]
+    [InlineData(Channel.TOPON, 45f)]
+    public void TheAutoplayerWaitsForAdsThatAreSlowToComeAndWinsItsLevels(Channel channel, float latency)
+    {
+        using var game = new SimulatedGame(channel, new SimulatedSdkSettings { Latency = latency, VideoSeconds = 1f, AutoCloseSeconds = 1.5f });
+        // Past the first "ins" of the run and its cool-down, so that the win's interstitial comes, and holds the game.
+        game.Click(LevelScreen.PauseButtonName);
+        game.Click(LevelScreen.PauseButtonName);
+        game.StepSeconds(60f);
+        var player = new Autoplayer(game.World, LevelCatalog.Shipped(), 2);
+        var sawAnAdWaitLongerThanTheLimit = false;
+        var busySince = double.NaN;
+
+        for (var frames = (int)(600f / SimulatedGame.FrameSeconds); frames > 0 && !player.IsFinished; frames--)
+        {
+            player.BeforeFrame();
+            game.Step();
+            var busy = game.Sdk.IsBusyWithAd;
+            if (busy && double.IsNaN(busySince)) busySince = game.World.Time.UnscaledTime;
+            if (!busy) busySince = double.NaN;
+            sawAnAdWaitLongerThanTheLimit |= busy && game.World.Time.UnscaledTime - busySince > Autoplayer.WaitLimitSeconds;
+        }
+
+        Assert.True(player.IsFinished && player.Failure is null, player.Failure ?? "the autoplayer did not finish");
+        Assert.Equal(2, player.LevelsWon);
+        Assert.True(sawAnAdWaitLongerThanTheLimit, "no ad kept the game waiting longer than the autoplayer's limit");
+    }
+
     /// <summary>
     /// The menu's banner stays up when the player goes on into a level; along the bottom edge it must leave every
     /// button of either free to press, whatever the window's shape.

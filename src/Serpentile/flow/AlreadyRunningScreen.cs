@@ -1,0 +1,56 @@
+using System.Numerics;
+using Serpentile.Platform.Input;
+using Serpentile.Platform.Scenes;
+
+namespace Serpentile.Flow;
+
+/// <summary>
+/// What a second copy of the game shows when another copy holds its data folder: why it cannot start, and a button
+/// that closes it. The host runs it with no saved progress opened, so nothing in the folder is touched.
+/// </summary>
+public sealed class AlreadyRunningScreen : Component
+{
+    public const string Title = "进度正在使用中";
+
+    public const string CloseButtonName = "AlreadyRunningClose";
+
+    public const string SentenceName = "AlreadyRunningSentence";
+
+    public const string SceneName = "AlreadyRunning";
+
+    /// <summary>Real seconds an unattended run (nobody to press the button) shows the screen; null waits for the player.</summary>
+    public float? closeAfterSeconds;
+
+    private float shownFor;
+
+    public bool CloseRequested { get; private set; }
+
+    public static string Sentence(string dataDirectory) =>
+        $"Serpentile is already running with the data folder {dataDirectory}. Close that copy first, or start this one with another --data-dir.";
+
+    public static SceneDefinition Definition(string dataDirectory, float? closeAfterSeconds) =>
+        new(SceneName, (world, _) => Build(world, dataDirectory, closeAfterSeconds));
+
+    private static void Build(World world, string dataDirectory, float? closeAfterSeconds)
+    {
+        var canvas = UiBuilder.Canvas(world, "AlreadyRunningCanvas", 0).GameObject;
+        var screen = canvas.AddComponent<AlreadyRunningScreen>();
+        screen.closeAfterSeconds = closeAfterSeconds;
+        UiBuilder.Picture(UiBuilder.Stretched(world, "Background", canvas).GameObject, null, GameColors.Overlay, raycastTarget: false);
+        UiBuilder.Label(world, "AlreadyRunningTitle", canvas, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1000, 160),
+            Title, 90, GameColors.Title);
+        UiBuilder.Label(world, SentenceName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 420),
+            Sentence(dataDirectory), 40, GameColors.LightText);
+        UiBuilder.CaptionButton(world, CloseButtonName, canvas, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420, 140),
+            "button_blue", "关闭", GameColors.LightText, screen.Close);
+    }
+
+    public void Close() => CloseRequested = true;
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyDown(KeyCode.Escape) || World.Input.GetKeyDown(KeyCode.Return)) Close();
+        shownFor += World.Time.UnscaledDeltaTime;
+        if (shownFor >= closeAfterSeconds) Close();
+    }
+}
