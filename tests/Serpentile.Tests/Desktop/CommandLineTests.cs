@@ -44,7 +44,7 @@ public sealed partial class CommandLineTests : TemporaryFolder
     /// <summary>Complaints go to standard error, once, naming what is wrong; results and help to standard output.</summary>
     [Theory]
     [InlineData(2, "", "Serpentile: --frames needs a whole number", "--frames", "many")]
-    [InlineData(0, "Serpentile 1.0.0", "", "--version")]
+    [InlineData(0, "Serpentile ", "", "--version")]
     [InlineData(0, "levels stats [--dir DIR] [--png [FILE]]", "", "--help")]
     [InlineData(2, "", "levels run from 1 to 275", "levels", "solve", "276")]
     [InlineData(1, "", "levels: there is no folder ", "levels", "verify", "--dir", "no-such-folder")]
@@ -75,6 +75,15 @@ public sealed partial class CommandLineTests : TemporaryFolder
             Assert.Single(errors.TrimEnd().Split('\n'));
         }
         Assert.Empty(Directory.GetFileSystemEntries(Folder));
+    }
+
+    [Fact]
+    public void TheVersionIsTheOneOfTheBuildProperties()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryPaths.Root, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+        Assert.Equal("Serpentile " + version, ProgramVersion.Text);
+        Assert.Equal(ProgramVersion.Text, DesktopWindowTests.RunDesktopIn(Folder, "--version").Output.TrimEnd());
     }
 
     [Fact]
