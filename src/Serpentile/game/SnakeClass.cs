@@ -210,8 +210,9 @@ public class SnakeClass : Component, IPlayerBehaviour
 
     private void ExtendTrail()
     {
+        // An escaped snake takes no step; its gliding links no longer measure a tile either.
         var camera = Camera.Main(World);
-        if (camera is null) return;
+        if (isSnakeFinished || camera is null) return;
         var front = camera.WorldToScreenPoint(GameObject.Position);
         var head = camera.WorldToScreenPoint(SnakeHead.Position);
         float tilePixels = Vector2.Distance(new Vector2(front.X, front.Y), new Vector2(head.X, head.Y));
