@@ -84,8 +84,14 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         }
         kept = still.Members | comingIn;
         FindLiveRegions(world, camera, looseShapes);
-        still.Draw(regions.Rectangles);
+        still.Lay();
     }
+
+    /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
+    public void BeginLive() => still.BeginLive(regions.Rectangles);
+
+    /// <summary>After the camera pass: lays what was drawn live into the window.</summary>
+    public void EndLive() => still.EndLive(regions.Rectangles);
 
     private void DrawBoard(World world, Camera camera, in PictureKey key)
     {
@@ -142,6 +148,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
                     still.EndRepair();
                 }
             }
+            still.Settle(wiped[w]);
         }
     }
 

@@ -6,11 +6,12 @@ namespace Serpentile.Desktop.Board;
 
 /// <summary>
 /// A picture of what does not move (the sky, the board and the snakes at rest), drawn with its depth straight
-/// into an off-screen target at twice the window's size each way and laid down every frame with one quad (the
-/// bilinear filter averages each window pixel's four samples, which smooths the edges as the window's
-/// multisampling does), and its depth only where something is drawn live (moving snakes, glows, chevrons), so
-/// that is hidden where the still picture stands in front. A software renderer would otherwise spend most of the
-/// frame redrawing the same tiles and snakes.
+/// into an off-screen target at twice the window's size each way, brought down to the window's size (each pixel
+/// the average of its four samples, which smooths the edges as multisampling would) where it changed, and laid
+/// down every frame with one quad. What is drawn live (moving snakes, glows, chevrons) is drawn at the picture's
+/// size too, over a copy of it, only in the parts of the window it may touch, and brought down there. The window
+/// itself is not multisampled: resolving its samples every frame cost a software renderer more than all the rest.
+/// A software renderer would otherwise also spend most of the frame redrawing the same tiles and snakes.
 /// <para>
 /// The picture is never drawn again whole while the scene, window and camera stay: a second target keeps the sky
 /// and board alone, a snake that comes to rest is drawn into the picture over what is there, and one that leaves
@@ -44,8 +45,12 @@ public sealed class StaticLayer : IDisposable
 
     private readonly Target board = new();
     private readonly Target shown = new();
+    // The shown picture brought down to the window's size, its four samples a pixel averaged: what each frame lays down.
+    private readonly Target laid = new();
+    private readonly Target live = new();
     private readonly Rectangle[] covered = new Rectangle[SnakeRest.MaxTracked];
     private PictureKey key;
+    private int lastJoined;
     private bool ready;
     private Shader shader;
     private bool shaderLoaded;
@@ -67,8 +72,9 @@ public sealed class StaticLayer : IDisposable
         ready = false;
         var w = Math.Max(1, picture.Width) * Supersampling;
         var h = Math.Max(1, picture.Height) * Supersampling;
-        board.Prepare(w, h);
-        shown.Prepare(w, h);
+        board.Prepare(w, h, TextureFilter.Point);
+        shown.Prepare(w, h, TextureFilter.Bilinear);
+        laid.Prepare(Math.Max(1, picture.Width), Math.Max(1, picture.Height), TextureFilter.Point);
         Raylib.BeginTextureMode(board.Frame);
         Raylib.ClearBackground(Color.Blank);
     }
@@ -80,17 +86,23 @@ public sealed class StaticLayer : IDisposable
         CopyBoard(0, 0, board.Frame.Texture.Width, board.Frame.Texture.Height);
         Members = 0;
         ready = true;
+        BringDown(new Rectangle(0, 0, key.Width, key.Height));
     }
 
     /// <summary>Starts drawing a snake that comes to rest into the picture; <paramref name="cover"/> is the part of the window it covers.</summary>
     public void BeginJoin(int snake, Rectangle cover)
     {
         covered[snake] = cover;
+        lastJoined = snake;
         Members |= 1UL << snake;
         Raylib.BeginTextureMode(shown.Frame);
     }
 
-    public void EndJoin() => Raylib.EndTextureMode();
+    public void EndJoin()
+    {
+        Raylib.EndTextureMode();
+        BringDown(covered[lastJoined]);
+    }
 
     /// <summary>
     /// Wipes a snake out of the picture: the board's picture is copied back over the part of the window it covered.
@@ -104,6 +116,9 @@ public sealed class StaticLayer : IDisposable
         CopyBoard(x, y, w, h);
         return r;
     }
+
+    /// <summary>Brings a part of the window that changed down from the shown picture to the one each frame lays: call once the snakes in it are drawn.</summary>
+    public void Settle(Rectangle r) => BringDown(r);
 
     /// <summary>Whether a snake the picture holds covers any of this part of the window.</summary>
     public bool Touches(int snake, Rectangle r) => (Members >> snake & 1) != 0 && Raylib.CheckCollisionRecs(covered[snake], r);
@@ -122,43 +137,89 @@ public sealed class StaticLayer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>
-    /// Lays the picture over the whole window, and its depth only inside <paramref name="depthRegions"/> (where
-    /// something drawn live may lie behind a still part); the window's depth is cleared everywhere first. The
-    /// colour is not cleared, since the picture covers it all, and is laid unblended, since it is opaque.
-    /// </summary>
-    public void Draw(ReadOnlySpan<Rectangle> depthRegions)
+    /// <summary>Lays the picture over the whole window, unblended, since it is opaque and covers it all.</summary>
+    public void Lay()
     {
-        if (!shaderLoaded)
-        {
-            shader = Raylib.LoadShaderFromMemory(null, DepthShader);
-            depthLocation = Raylib.GetShaderLocation(shader, "keptDepth");
-            shaderLoaded = true;
-        }
-        var texture = shown.Frame.Texture;
+        var texture = laid.Frame.Texture;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableColorBlend();
         // A target's rows run bottom up: a source of negative height turns it the right way.
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, key.Width, key.Height), Vector2.Zero, 0, Color.White);
-        if (depthRegions.Length > 0)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Starts the live drawing (moving snakes, glows, chevrons), which goes into a target of the picture's size
+    /// holding a copy of the picture, colour and depth, inside <paramref name="regions"/>: there the live parts
+    /// are hidden behind still ones and blend over them as if drawn with them, and are smoothed as they are.
+    /// Everything live must lie inside the regions; the camera pass follows.
+    /// </summary>
+    public void BeginLive(ReadOnlySpan<Rectangle> regions)
+    {
+        live.Prepare(shown.Frame.Texture.Width, shown.Frame.Texture.Height, TextureFilter.Bilinear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, shown.Frame.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, live.Frame.Id);
+        foreach (var r in regions)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
-            Raylib.BeginShaderMode(shader);
-            Raylib.SetShaderValueTexture(shader, depthLocation, shown.Frame.Depth);
-            foreach (var r in depthRegions)
-            {
-                var (x, y, w, h) = InTarget(r);
-                Raylib.DrawTexturePro(texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
-            }
-            Raylib.EndShaderMode();
-            Rlgl.DisableDepthTest();
+            var (x, y, w, h) = InTarget(r);
+            FramebufferCopy.Blit(x, y, x + w, y + h, x, y, x + w, y + h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
+        }
+        Rlgl.DisableFramebuffer();
+        Raylib.BeginTextureMode(live.Frame);
+    }
+
+    /// <summary>Ends the live drawing and lays its regions into the window, each window pixel the average of its four samples.</summary>
+    public void EndLive(ReadOnlySpan<Rectangle> regions)
+    {
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        foreach (var r in regions)
+        {
+            var (x, y, w, h) = InTarget(r);
+            Raylib.DrawTexturePro(live.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Averages the shown picture's samples into the laid one inside a part of the window: colour by the bilinear
+    /// filter (each pixel's centre falls between its four samples), depth by the shader, written over a depth
+    /// cleared there first. Sampling the large picture every frame would cost a software renderer several times
+    /// what this costs once.
+    /// </summary>
+    private void BringDown(Rectangle r)
+    {
+        LoadShader();
+        Raylib.BeginTextureMode(laid.Frame);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, depthLocation, shown.Frame.Depth);
+        var (x, y, w, h) = InTarget(r);
+        // Inside a target raylib draws from the top, as in the window: the rows are turned as when laying it down.
+        Raylib.DrawTexturePro(shown.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void LoadShader()
+    {
+        if (shaderLoaded)
+        {
+            return;
+        }
+        shader = Raylib.LoadShaderFromMemory(null, DepthShader);
+        depthLocation = Raylib.GetShaderLocation(shader, "keptDepth");
+        shaderLoaded = true;
     }
 
     /// <summary>A part of the window in the targets' own pixels, counted from their bottom row.</summary>
@@ -179,6 +240,8 @@ public sealed class StaticLayer : IDisposable
     {
         board.Dispose();
         shown.Dispose();
+        laid.Dispose();
+        live.Dispose();
         if (shaderLoaded)
         {
             shaderLoaded = false;
@@ -192,7 +255,7 @@ public sealed class StaticLayer : IDisposable
         public RenderTexture2D Frame;
         private bool loaded;
 
-        public void Prepare(int w, int h)
+        public void Prepare(int w, int h, TextureFilter filter)
         {
             if (loaded && (Frame.Texture.Width != w || Frame.Texture.Height != h))
             {
@@ -213,7 +276,7 @@ public sealed class StaticLayer : IDisposable
             Rlgl.FramebufferAttach(Frame.Id, Frame.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferComplete(Frame.Id);
             Rlgl.DisableFramebuffer();
-            Raylib.SetTextureFilter(Frame.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(Frame.Texture, filter);
             loaded = true;
         }
 

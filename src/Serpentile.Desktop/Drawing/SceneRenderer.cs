@@ -62,6 +62,10 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             {
                 Raylib.ClearBackground(camera.Background.ToRaylib());
             }
+            if (level)
+            {
+                levelPainter.BeginLive();
+            }
             CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
             shapes.SetViewer(camera.GameObject.Position);
             if (level)
@@ -84,6 +88,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             CameraPass.End();
             if (level)
             {
+                levelPainter.EndLive();
                 levelPainter.DrawOverlay(world, camera);
             }
         }

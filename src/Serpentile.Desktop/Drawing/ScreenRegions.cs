@@ -7,8 +7,8 @@ namespace Serpentile.Desktop.Drawing;
 /// <summary>
 /// Parts of the window, in pixels from its top left, that what is drawn live this frame may touch: found before
 /// drawing from world boxes seen through the camera, so work that only matters under those things (such as
-/// writing back the kept picture's depth) can be left out everywhere else. A box is widened by a couple of
-/// pixels for multisampled edges; one that reaches behind the camera takes the whole window.
+/// drawing live over a copy of the kept picture) can be left out everywhere else. A box is widened by a couple of
+/// pixels for smoothed edges; one that reaches behind the camera takes the whole window.
 /// </summary>
 public sealed class ScreenRegions
 {

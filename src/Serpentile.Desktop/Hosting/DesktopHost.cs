@@ -90,7 +90,9 @@ public static class DesktopHost
         var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
         var decodingSprites = Task.Run(() => SpriteLibrary.Decode(ContentPath("sprites")));
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: a level's look is smoothed by drawing it at twice the size (see StaticLayer), and
+        // resolving the window's samples every frame cost a software renderer more than the whole level frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(startSize.Width, startSize.Height, Title);
         if (!Raylib.IsWindowReady())
         {
