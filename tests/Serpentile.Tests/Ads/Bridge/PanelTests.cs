@@ -37,6 +37,7 @@ public sealed class PanelTests
                 Assert.Null(panel.config);
                 var own = panel is ZibPrivacyPolicy ? ZibPanelDefaultTexts.PrivacyPolicy : ZibPanelDefaultTexts.AgeAppropriate;
                 Assert.Equal(own.Split('\n')[0], panel.content!.Content.Split('\n')[0]);
+                Assert.Equal(ZibToolsTemplate.DefaultCloseSprite, panel.close!.Sprite);
             }
             else
             {

@@ -24,6 +24,8 @@ public static class ZibToolsTemplate
 
     public static readonly Vector2 DefaultCloseSize = new(96, 96);
 
+    public const string DefaultCloseSprite = "icon_close";
+
     private static readonly Color4 Dim = new(0, 0, 0, 0.6f);
     private static readonly Color4 DefaultPanelColor = new(0.97f, 0.96f, 0.93f);
     private static readonly Color4 ToastBackdrop = new(0.1f, 0.1f, 0.12f, 0.85f);
@@ -121,6 +123,8 @@ public static class ZibToolsTemplate
         closeRect.SizeDelta = DefaultCloseSize;
         closeImage = closeObject.AddComponent<Image>();
         closeImage.Color = Color4.White;
+        // The template's own close control, kept on channels without a config: it must read as a way out.
+        closeImage.Sprite = DefaultCloseSprite;
         return root;
     }
 
