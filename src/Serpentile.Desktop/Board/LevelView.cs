@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Serpentile.Game;
 using Serpentile.Platform.Scenes;
 
@@ -103,6 +105,19 @@ public sealed class LevelView
             ClaimTree(Confetti);
         }
         MeasureBoard();
+        world.Log.Write(Describe());
+    }
+
+    /// <summary>A diagnostic line of what is drawn of the level: its number and its exits as board cells ("row,column").</summary>
+    public string Describe()
+    {
+        var line = new StringBuilder("The window draws level ").Append(LevelNumber.ToString(CultureInfo.InvariantCulture)).Append(" with exits at");
+        foreach (var exit in Exits)
+        {
+            line.Append(' ').Append(((int)MathF.Round(-exit.Tile.Y)).ToString(CultureInfo.InvariantCulture))
+                .Append(',').Append(((int)MathF.Round(exit.Tile.X)).ToString(CultureInfo.InvariantCulture));
+        }
+        return line.ToString();
     }
 
     private void Clear()

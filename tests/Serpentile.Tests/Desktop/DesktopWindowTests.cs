@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Serpentile.Desktop.Hosting;
+using Serpentile.Flow;
 
 namespace Serpentile.Tests.Desktop;
 
@@ -113,6 +114,41 @@ public sealed class DesktopWindowTests : TemporaryFolder
         Assert.Contains("zib:::current channel:OPPO", loud.Output, StringComparison.Ordinal);
         Assert.Equal(2, Directory.GetFiles(Path.Combine(data, RunLog.FolderName)).Length);
     }
+
+    /// <summary>
+    /// Levels 1 to 5 autoplayed in one window run: the window's own line for each level it takes in names that
+    /// level's exits, as its file has them, and no other level's.
+    /// </summary>
+    [WindowFact]
+    public void InOneRunEachLevelIsDrawnWithItsOwnExitsOnly()
+    {
+        var data = Path.Combine(Folder, "data");
+        var (exitCode, output) = RunDesktop("--autoplay", "5", "--channel", "NONE", "--data-dir", data, "--window-size", "360x640");
+        Assert.True(exitCode == 0, output);
+
+        var drawn = new List<string>();
+        foreach (var log in Directory.GetFiles(Path.Combine(data, "logs")))
+        {
+            foreach (var line in File.ReadLines(log))
+            {
+                if (line.Contains(DrawnPrefix, StringComparison.Ordinal))
+                {
+                    drawn.Add(line[line.IndexOf(DrawnPrefix, StringComparison.Ordinal)..]);
+                }
+            }
+        }
+        // After the fifth win the autoplayer presses Next, so the sixth level may be taken in before the run ends.
+        Assert.InRange(drawn.Count, 5, 6);
+        var expected = new List<string>();
+        for (var number = 1; number <= drawn.Count; number++)
+        {
+            var exits = LevelCatalog.Shipped().Load(number).Level!.Board.Exits.Select(cell => $" {cell.Row},{cell.Column}");
+            expected.Add($"{DrawnPrefix}{number} with exits at{string.Concat(exits)}");
+        }
+        Assert.Equal(expected, drawn);
+    }
+
+    private const string DrawnPrefix = "The window draws level ";
 
     /// <summary>Runs the built program itself (not through the build tools), as a player would.</summary>
     internal static (int ExitCode, string Output) RunDesktop(params string[] args)
