@@ -53,8 +53,6 @@ public class BoardHistory : Component
 
         GameManager.instance.currentPoints = startPoints = gesture.Points;
         RefreshOccupancy();
-        // No kind stays picked, or a pointer hovering next to the returned snake would step it straight back.
-        SnakeSelectionCheck.Reset();
         AudioManager.instance.Click();
         return true;
     }
