@@ -3,8 +3,9 @@ using Serpentile.Flow;
 namespace Serpentile.Game;
 
 /// <summary>
-/// The board's process-wide state: the selection flags and the per-level <c>instance</c> references. It lives
-/// as long as the process by design; tests that build several worlds put it back to the program-start state.
+/// The game's process-wide state: the selection flags, the per-scene <c>instance</c> references and the ad kit's
+/// start-up hook and glue. It lives as long as the process by design; tests and the headless runs that build
+/// several worlds put it back to the program-start state.
 /// </summary>
 public static class ProcessWideState
 {

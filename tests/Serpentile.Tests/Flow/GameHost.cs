@@ -124,9 +124,6 @@ internal sealed class GameHost : IDisposable
     public static void ResetProcessWideState()
     {
         ProcessWideState.Reset();
-        AudioMainMenu.instance = null!;
-        AdManager.instance = null;
-        ZibInit.Reset();
     }
 
     public void Dispose()

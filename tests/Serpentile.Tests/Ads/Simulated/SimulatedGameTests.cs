@@ -133,11 +133,13 @@ public class SimulatedGameTests
     [Theory]
     [InlineData(Channel.OPPO, false, "广告加载失败")]
     [InlineData(Channel.VIVO, true, "Advertisement request failed")]
+    [InlineData(Channel.TOPON, false, "广告加载失败")]
     public void FailedSkipVideoToastsAndThePlayerStaysInTheLevel(Channel channel, bool english, string toast)
     {
         using var game = new SimulatedGame(channel, new SimulatedSdkSettings { Latency = 0.25f, VideoSeconds = 1f, IsSystemLanguageEnglish = english });
         game.Click(LevelScreen.SkipButtonName);
-        game.TapControl(game.WaitForShown(SimulatedAdKind.RewardVideo), SimulatedAdControl.Fail);
+        var video = channel == Channel.TOPON ? SimulatedAdKind.WaterfallRewardVideo : SimulatedAdKind.RewardVideo;
+        game.TapControl(game.WaitForShown(video), SimulatedAdControl.Fail);
         game.Step();
         Assert.Contains(toast, game.Toasts());
         game.StepSeconds(3f);
