@@ -75,7 +75,7 @@ public sealed class SimulatedNativeSdk : IJavaBridge
     /// <summary>Every slot an init call registered, in call order; a slot number registered again appears again.</summary>
     public IReadOnlyList<SimulatedSlot> Slots => slots;
 
-    /// <summary>The ads up or loading, oldest first; the last shown modal one is on top.</summary>
+    /// <summary>The ads up or loading; those up are in the order they came up, so the last one up is on top.</summary>
     public IReadOnlyList<SimulatedAd> Ads => ads;
 
     /// <summary>Reports waiting for their time (loads and shows under latency).</summary>
@@ -156,6 +156,12 @@ public sealed class SimulatedNativeSdk : IJavaBridge
             {
                 if (Now < ad.AppearsAt) continue;
                 ad.IsVisible = true;
+                // What comes up goes over what is up already, as a view added last does; the list is the order on
+                // screen, so it moves to the end (and has its turn there).
+                ads.RemoveAt(i);
+                ads.Add(ad);
+                i--;
+                continue;
             }
             ad.VisibleSeconds = (float)(Now - ad.AppearsAt);
             if (SimulatedAdKinds.HasCountdown(ad.Kind))

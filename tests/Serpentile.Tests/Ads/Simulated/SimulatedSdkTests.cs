@@ -295,6 +295,23 @@ public class SimulatedSdkTests
         Assert.Same(question, wire.Sdk.TopModal());
     }
 
+    /// <summary>An ad asked for first but slower to load comes up over the one that came up meanwhile, as on the device.</summary>
+    [Fact]
+    public void TheAdThatCameUpLastIsOnTop()
+    {
+        var wire = new SdkWire(new SimulatedSdkSettings { Latency = 0.5f });
+        wire.Call("initInterstitialAd", "i", "", 3, -1);
+        wire.Call("showInterstitialAd", 3);
+        wire.Call("onQuitGame");
+        var question = wire.Shown(SimulatedAdKind.QuitDialog);
+        Assert.Same(question, wire.Sdk.TopModal());
+
+        wire.Advance(0.5f);
+        var interstitial = wire.Shown(SimulatedAdKind.Interstitial);
+        Assert.Equal([question, interstitial], wire.Sdk.Ads);
+        Assert.Same(interstitial, wire.Sdk.TopModal());
+    }
+
     [Fact]
     public void BannerTakesPressesOnItButADragFromTheBoardPassesOver()
     {
