@@ -4,7 +4,7 @@ using Serpentile.Game.Levels;
 
 namespace Serpentile.Desktop.Hosting;
 
-/// <summary>What <c>--help</c> prints: the game's options, then each subcommand's own usage, so each text has one home.</summary>
+/// <summary>What <c>--help</c> prints: the game's options, each subcommand's own usage, the exit codes; each text has one home.</summary>
 public static class CommandLineHelp
 {
     public static string Text { get; } = string.Join(
@@ -20,14 +20,16 @@ public static class CommandLineHelp
         "options of the game:",
         HostOptions.Options,
         "",
-        "subcommands (each also takes --help):",
+        "subcommands (each also takes --help; a bad option prints the subcommand's own usage):",
         Indent(LevelsCommand.Usage),
         "",
         Indent(SoakCommand.Usage),
         "",
         Indent(AdPacingCommand.Usage),
         "",
-        Indent(SpritesCommand.Usage));
+        Indent(SpritesCommand.Usage),
+        "",
+        HostOptions.ExitCodes.TrimEnd());
 
     private static string Indent(string text) => "  " + text.TrimEnd().ReplaceLineEndings(Environment.NewLine + "  ");
 }

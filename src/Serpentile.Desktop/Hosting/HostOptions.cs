@@ -39,13 +39,10 @@ public sealed record HostOptions
                                whatever language was chosen on the menu
           --version            print the version and exit
           --help               show this text
+        """;
 
-        subcommands (a bad option prints the subcommand's own usage):
-          levels ...           check, solve, rate and make the level files
-          sprites              write the painted UI pictures again
-          soak ...             a long unattended headless run that looks for faults
-          pacing ...           a headless first start per channel: which ads a newcomer meets
-
+    /// <summary>The exit codes of a run of the game, the last part of <c>--help</c>.</summary>
+    public const string ExitCodes = """
         exit codes:
           0  the run ended as asked (every autoplayed level won)
           1  an autoplayed level was not won, or no window could be opened
