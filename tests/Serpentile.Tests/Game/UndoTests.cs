@@ -4,6 +4,7 @@ using Serpentile.Flow;
 using Serpentile.Game;
 using Serpentile.Game.Levels;
 using Serpentile.Platform.Input;
+using Serpentile.Platform.UI;
 using Serpentile.Tests.Flow;
 using Serpentile.Tests.Levels;
 
@@ -115,6 +116,32 @@ public class UndoTests
         Assert.True(history.Undo());
         board.Step(3);
         Assert.Equal([BoardHost.At(5, 2), BoardHost.At(5, 1), BoardHost.At(5, 0)], BoardHost.Links(snake));
+    }
+
+    [Fact]
+    public void The_level_screens_undo_button_takes_back_a_drag_and_is_faded_while_there_is_none()
+    {
+        using var game = new GameHost(firstScene: 40);
+        var drag = LevelSolver.Solve(GameHost.Levels.Load(40).Level!).Solution!.Drags[0];
+        var snakes = new List<SnakeClass>();
+        game.World.FindObjectsOfType(snakes);
+        var snake = snakes.Find(s => s.Kind == drag.Kind)!;
+        var before = BoardHost.Links(snake);
+        var look = game.World.Find(LevelScreen.UndoButtonName)!.GetComponent<Image>()!;
+        Assert.True(look.Color.A < 1f);
+
+        game.Host.PointerDownAt(snake.GameObject.Position);
+        foreach (var target in drag.Targets) game.Host.DragToWorld(LevelBuilder.CellPosition(target), frames: 2);
+        game.Host.PointerUp();
+        Assert.True(game.Host.StepUntil(() => !snake.IsLeaving && !snake.HasStepsLeft, 600));
+        game.Step();
+        Assert.Equal(1f, look.Color.A);
+
+        game.Click(LevelScreen.UndoButtonName);
+        game.Step(2);
+        Assert.Equal(before, BoardHost.Links(snake));
+        Assert.False(snake.isSnakeFinished);
+        Assert.True(look.Color.A < 1f);
     }
 
     private static void Play(BoardHost board, SnakeDrag drag)
