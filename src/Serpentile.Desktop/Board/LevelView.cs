@@ -108,10 +108,14 @@ public sealed class LevelView
         world.Log.Write(Describe());
     }
 
-    /// <summary>A diagnostic line of what is drawn of the level: its number and its exits as board cells ("row,column").</summary>
+    /// <summary>
+    /// A diagnostic line of what is drawn of the level: its file (in endless mode not the number shown) and its exits
+    /// as board cells ("row,column").
+    /// </summary>
     public string Describe()
     {
-        var line = new StringBuilder("The window draws level ").Append(LevelNumber.ToString(CultureInfo.InvariantCulture)).Append(" with exits at");
+        var line = new StringBuilder("The window draws the board of level file ")
+            .Append(LevelNumber.ToString(CultureInfo.InvariantCulture)).Append(" with exits at");
         foreach (var exit in Exits)
         {
             line.Append(' ').Append(((int)MathF.Round(-exit.Tile.Y)).ToString(CultureInfo.InvariantCulture))

@@ -148,7 +148,7 @@ public sealed class DesktopWindowTests : TemporaryFolder
         Assert.Equal(expected, drawn);
     }
 
-    private const string DrawnPrefix = "The window draws level ";
+    private const string DrawnPrefix = "The window draws the board of level file ";
 
     /// <summary>Runs the built program itself (not through the build tools), as a player would.</summary>
     internal static (int ExitCode, string Output) RunDesktop(params string[] args)
