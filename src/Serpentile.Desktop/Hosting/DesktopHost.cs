@@ -53,15 +53,22 @@ public static class DesktopHost
             using var terminal = RunLog.TerminalOnly(options.Log, Console.Out, Console.Error);
             terminal.Write(LogLevel.Error, AlreadyRunningScreen.Sentence(folderLock.Directory));
             var closeAfter = options.Autoplay is null ? (float?)null : AlreadyRunningUnattendedSeconds;
-            RunWindow(options, folderOwned: false, world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter)),
-                static () => null, null, dataDirectory, terminal);
+            WithNativeLogs(terminal, () => RunWindow(options, folderOwned: false,
+                world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter)),
+                static () => null, null, dataDirectory, terminal));
             return ExitCodes.AlreadyRunning;
         }
         using var log = RunLog.Open(dataDirectory, options.Log, Console.Out, Console.Error, DateTime.UtcNow);
+        return WithNativeLogs(log, () => RunWindow(options, folderOwned: true, boot, autoplayer, ads, dataDirectory, log));
+    }
+
+    /// <summary>raylib's and the sound library's lines follow the run's log for as long as the window is up.</summary>
+    private static int WithNativeLogs(RunLog log, Func<int> run)
+    {
         NativeLogs.Attach(log);
         try
         {
-            return RunWindow(options, folderOwned: true, boot, autoplayer, ads, dataDirectory, log);
+            return run();
         }
         finally
         {

@@ -43,12 +43,15 @@ public sealed class SecondCopyTests : TemporaryFolder
         var shot = Path.Combine(Folder, "second.png");
         using var first = StartFirstCopy();
 
-        var (exitCode, output) = DesktopWindowTests.RunDesktop("--level", "275", "--frames", "20", "--screenshot", shot, "--data-dir", Data);
+        var (exitCode, output, errors) = DesktopWindowTests.RunDesktopApart("--level", "275", "--frames", "20", "--screenshot", shot, "--data-dir", Data);
         first.Kill();
         first.WaitForExit();
 
-        Assert.True(exitCode == ExitCodes.AlreadyRunning, output);
-        Assert.Contains("already running", output, StringComparison.Ordinal);
+        Assert.True(exitCode == ExitCodes.AlreadyRunning, output + errors);
+        Assert.Contains("already running", errors, StringComparison.Ordinal);
+        // With no log file to take them, raylib's and the sound library's lines stay off the terminal all the same.
+        Assert.Equal("", output);
+        Assert.All(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Matches("^(warning|error): ", line));
         Assert.True(File.Exists(shot), output);
         Assert.False(File.Exists(Path.Combine(Data, WindowSizeStore.FileName)));
         Assert.False(Directory.Exists(Path.Combine(Data, RunLog.FolderName)));
