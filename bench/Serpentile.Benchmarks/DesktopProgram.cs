@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Serpentile.Benchmarks;
 
 /// <summary>
-/// The game's desktop program as a child process: built in Release from this checkout, started with a fresh
-/// data folder, its output lines collected and its peak working set (the kernel's high-water mark) read while it runs.
+/// The game's desktop program as a child process: published in Release with ReadyToRun from this checkout, as the
+/// game ships, started with a fresh data folder, its output lines collected and its peak working set (the
+/// kernel's high-water mark) read while it runs.
 /// </summary>
 public static class DesktopProgram
 {
@@ -15,25 +16,44 @@ public static class DesktopProgram
 
     private static string Project => Path.Combine(RepositoryRoot, "src", "Serpentile.Desktop", "Serpentile.Desktop.csproj");
 
-    private static string Executable => Path.Combine(RepositoryRoot, "src", "Serpentile.Desktop", "bin", "Release", "net10.0", "Serpentile.Desktop");
+    private static string BenchmarkProject => Path.Combine(RepositoryRoot, "bench", "Serpentile.Benchmarks", "Serpentile.Benchmarks.csproj");
 
-    public static void Build()
+    private static string Published => Path.Combine(Path.GetTempPath(), "serpentile-benchmarks", "desktop");
+
+    private static string PublishedBenchmarks => Path.Combine(Path.GetTempPath(), "serpentile-benchmarks", "first-load");
+
+    private static string Executable => Path.Combine(Published, "Serpentile.Desktop");
+
+    public static void Build() => Publish(Project, Published);
+
+    /// <summary>This benchmark program, published as the game ships (ReadyToRun), for the fresh processes of the first-load figure.</summary>
+    public static string BuildFirstLoad()
     {
-        using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", Project, "-c", "Release", "-nologo", "-v", "q"])
+        Publish(BenchmarkProject, PublishedBenchmarks);
+        return Path.Combine(PublishedBenchmarks, "Serpentile.Benchmarks");
+    }
+
+    private static void Publish(string project, string output)
+    {
+        using var build = Process.Start(new ProcessStartInfo("dotnet",
+            ["publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
+                "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "q"])
         {
             UseShellExecute = false,
-        }) ?? throw new InvalidOperationException("dotnet build did not start");
+        }) ?? throw new InvalidOperationException("dotnet publish did not start");
         build.WaitForExit();
-        if (build.ExitCode != 0) throw new InvalidOperationException($"building {Project} failed");
+        if (build.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed");
     }
 
     /// <summary>Runs the program to its end; a run that outlasts <paramref name="timeout"/> is killed and reported.</summary>
-    public static Run Start(IEnumerable<string> args, TimeSpan timeout)
+    public static Run Start(IEnumerable<string> args, TimeSpan timeout) => Start(Executable, args, timeout);
+
+    public static Run Start(string executable, IEnumerable<string> args, TimeSpan timeout)
     {
         var dataDirectory = Directory.CreateTempSubdirectory("serpentile-bench-");
         try
         {
-            var start = new ProcessStartInfo(Executable)
+            var start = new ProcessStartInfo(executable)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -45,7 +65,9 @@ public static class DesktopProgram
 
             var lines = new List<string>();
             var clock = Stopwatch.StartNew();
-            using var process = Process.Start(start) ?? throw new InvalidOperationException($"{Executable} did not start");
+            // The shipped program's runtime setting (its project file), which this program's own differs from.
+            start.Environment["DOTNET_TieredPGO"] = "0";
+            using var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start");
             process.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (lines) lines.Add(line); };
             process.ErrorDataReceived += (_, _) => { };
             process.BeginOutputReadLine();
@@ -57,7 +79,7 @@ public static class DesktopProgram
                 if (clock.Elapsed > timeout)
                 {
                     process.Kill();
-                    throw new TimeoutException($"Serpentile.Desktop {string.Join(' ', args)} ran longer than {timeout.TotalSeconds:F0} s");
+                    throw new TimeoutException($"{Path.GetFileName(executable)} {string.Join(' ', args)} ran longer than {timeout.TotalSeconds:F0} s");
                 }
             }
             process.WaitForExit();

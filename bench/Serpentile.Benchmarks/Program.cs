@@ -12,6 +12,11 @@ int rounds = 5;
 int dragFrames = 0;
 for (int i = 0; i < args.Length; i++)
 {
+    if (args[i] == FirstLoad.Argument)
+    {
+        FirstLoad.Run(Console.Out);
+        return 0;
+    }
     if (args[i] is "headless" or "window" or "all") what = args[i];
     else if (args[i] == "drag" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var frames) && frames > 0) dragFrames = frames;
     else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) rounds = n;
@@ -36,6 +41,7 @@ if (what is "headless" or "all")
 {
     figures.AddRange(InProcessBenchmarks.Run());
     figures.AddRange(SolverMeasurement.Run(rounds));
+    figures.Add(WindowMeasurements.FirstLoads(rounds));
 }
 if (what is "window" or "all")
 {

@@ -9,8 +9,12 @@ namespace Serpentile.Benchmarks;
 /// </summary>
 public static partial class WindowMeasurements
 {
-    public const double StartupBudgetMilliseconds = 1000;
-    public const double DrawingBudgetRatio = 1.5;
+    public const double StartupBudgetMilliseconds = 450;
+    public const double FirstLoadBudgetMilliseconds = 2;
+    public const double RestBudgetRatio = 1.2;
+    public const double DragBudgetRatio = 1.3;
+    public const double AutoplayBudgetRatio = 1.3;
+    public const int AutoplayPacingLevels = 10;
     public const int Width = 540;
     public const int Height = 960;
     public const int WarmUpFrames = 60;
@@ -38,39 +42,85 @@ public static partial class WindowMeasurements
     }
 
     /// <summary>
+    /// The first load of the largest level in a fresh process (see <see cref="FirstLoad"/>), from this program
+    /// published as the game ships; one unmeasured run first, so that every measured one finds the files in the disk cache.
+    /// </summary>
+    public static Figure FirstLoads(int rounds)
+    {
+        var executable = DesktopProgram.BuildFirstLoad();
+        var times = new List<double>();
+        for (int round = 0; round <= rounds * 2; round++)
+        {
+            var run = DesktopProgram.Start(executable, [FirstLoad.Argument], Timeout);
+            var match = run.Lines.Select(line => FirstLoadLine().Match(line)).FirstOrDefault(m => m.Success)
+                ?? throw new InvalidOperationException("the first-load run printed no figure:\n" + string.Join('\n', run.Lines));
+            if (round > 0) times.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+        double median = Median.Of(times);
+        return new Figure(Text($"level load, fresh process: largest level, first load after start-up ({times.Count} processes)"),
+            Text($"{median:F2} ms (slowest {times.Max():F2})"), Text($"≤ {FirstLoadBudgetMilliseconds:F0} ms"), median <= FirstLoadBudgetMilliseconds);
+    }
+
+    /// <summary>
     /// Frame time of the largest level in the game's window, without a frame cap, against an empty raylib window
-    /// of the same size: the program's --stats times both in one run, blocks of empty frames taken in turns with
-    /// the level's. Once with the level at rest (the budget's figure), once with a snake dragged all the time.
+    /// of the same size and the same (no) multisampling, the default: the program's --stats times both in one
+    /// run, blocks of empty frames taken in turns with the level's. The level at rest and with a snake dragged
+    /// all the time (--drag); then a window autoplay of the first levels. Each run's pacing (every frame but the
+    /// process's first, which is start-up's) must have no frame over twice the run's median.
     /// </summary>
     public static List<Figure> Drawing(int rounds, int level)
     {
-        var (game, empty, ratio) = DrawingRun(rounds, level, []);
-        var (dragGame, dragEmpty, dragRatio) = DrawingRun(rounds, level, ["--drag"]);
+        var levelArgs = new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture) };
+        var rest = DrawingRun(rounds, levelArgs);
+        var drag = DrawingRun(rounds, [.. levelArgs, "--drag"]);
+        var autoplay = DrawingRun(Math.Max(1, rounds / 2), ["--autoplay", AutoplayPacingLevels.ToString(CultureInfo.InvariantCulture)]);
         return
         [
-            new Figure(Text($"drawing: level {level} in the game's window {Size}, uncapped"), Text($"{game:F2} ms/frame")),
-            new Figure(Text($"drawing: empty raylib window {Size}, same run"), Text($"{empty:F2} ms/frame")),
-            new Figure("drawing: level frame / empty frame", Text($"{ratio:F2}×"), Text($"≤ {DrawingBudgetRatio:F1}×"), ratio <= DrawingBudgetRatio),
-            new Figure("drawing: as above, one snake dragged all the time (--drag)", Text($"{dragGame:F2} ms/frame against {dragEmpty:F2} ms: {dragRatio:F2}×")),
+            new Figure(Text($"drawing: level {level} at rest in the game's window {Size}, uncapped"), Text($"{rest.Game:F2} ms/frame against {rest.Empty:F2} ms empty (no multisampling, the default and the game's)")),
+            new Figure("drawing: level frame / empty frame, at rest", Text($"{rest.Ratio:F2}×"), Text($"≤ {RestBudgetRatio:F1}×"), rest.Ratio <= RestBudgetRatio),
+            new Figure("drawing: as above, one snake dragged all the time (--drag)", Text($"{drag.Game:F2} ms against {drag.Empty:F2} ms: {drag.Ratio:F2}×"), Text($"≤ {DragBudgetRatio:F1}×"), drag.Ratio <= DragBudgetRatio),
+            new Figure(Text($"drawing: window autoplay of levels 1 to {AutoplayPacingLevels}"), Text($"{autoplay.Game:F2} ms against {autoplay.Empty:F2} ms: {autoplay.Ratio:F2}×"), Text($"≤ {AutoplayBudgetRatio:F1}×"), autoplay.Ratio <= AutoplayBudgetRatio),
+            Pacing("pacing: --drag on level " + level.ToString(CultureInfo.InvariantCulture), drag),
+            Pacing(Text($"pacing: window autoplay of levels 1 to {AutoplayPacingLevels}"), autoplay),
         ];
     }
 
-    private static (double Game, double Empty, double Ratio) DrawingRun(int rounds, int level, string[] extra)
+    private static Figure Pacing(string name, DrawingResult result) => new(
+        name + ", every frame but the process's first",
+        Text($"median {result.Median:F2} ms, 99th percentile {result.Percentile99:F2} ms, slowest {result.Slowest:F1} ms; {result.Over} over twice the median (most in one run); the first frame {result.FirstFrame:F0} ms"),
+        "none over twice the median",
+        result.Over == 0);
+
+    private sealed record DrawingResult(double Game, double Empty, double Ratio, double Median, double Percentile99, double Slowest, int Over, double FirstFrame);
+
+    private static DrawingResult DrawingRun(int rounds, string[] args)
     {
         var empty = new List<double>();
         var game = new List<double>();
         var ratios = new List<double>();
-        var frames = (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture);
+        var medians = new List<double>();
+        var percentiles = new List<double>();
+        var slowest = new List<double>();
+        var firsts = new List<double>();
+        int over = 0;
         for (int round = 0; round < rounds; round++)
         {
-            var run = DesktopProgram.Start(["--level", level.ToString(CultureInfo.InvariantCulture), "--stats", "--frames", frames, "--window-size", Size, .. extra], Timeout);
+            var run = DesktopProgram.Start([.. args, "--stats", "--window-size", Size], Timeout);
             var match = run.Lines.Select(line => FrameTimeLine().Match(line)).FirstOrDefault(m => m.Success)
                 ?? throw new InvalidOperationException("the program printed no frame time line:\n" + string.Join('\n', run.Lines));
             game.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
             empty.Add(double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
             ratios.Add(double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture));
+            var pacing = run.Lines.Select(line => PacingLine().Match(line)).FirstOrDefault(m => m.Success)
+                ?? throw new InvalidOperationException("the program printed no pacing line:\n" + string.Join('\n', run.Lines));
+            medians.Add(double.Parse(pacing.Groups[1].Value, CultureInfo.InvariantCulture));
+            percentiles.Add(double.Parse(pacing.Groups[2].Value, CultureInfo.InvariantCulture));
+            slowest.Add(double.Parse(pacing.Groups[3].Value, CultureInfo.InvariantCulture));
+            over = Math.Max(over, int.Parse(pacing.Groups[4].Value, CultureInfo.InvariantCulture));
+            var first = run.Lines.Select(line => FirstFrameLine().Match(line)).FirstOrDefault(m => m.Success);
+            firsts.Add(first is null ? 0 : double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture));
         }
-        return (Median.Of(game), Median.Of(empty), Median.Of(ratios));
+        return new DrawingResult(Median.Of(game), Median.Of(empty), Median.Of(ratios), Median.Of(medians), Median.Of(percentiles), slowest.Max(), over, Median.Of(firsts));
     }
 
     /// <summary>Peak working set of an autoplayed run from the first level, in the window and headless.</summary>
@@ -104,4 +154,13 @@ public static partial class WindowMeasurements
 
     [GeneratedRegex(@"^stats: frame time ([\d.]+) ms; empty window of the same size ([\d.]+) ms; ratio ([\d.]+)")]
     private static partial Regex FrameTimeLine();
+
+    [GeneratedRegex(@"^stats: after the first frame: median ([\d.]+) ms, 99th percentile ([\d.]+) ms, slowest ([\d.]+) ms .*, (\d+) over twice the median")]
+    private static partial Regex PacingLine();
+
+    [GeneratedRegex(@"^stats: the first frame took ([\d.]+) ms")]
+    private static partial Regex FirstFrameLine();
+
+    [GeneratedRegex(@"^first load: ([\d.]+) ms")]
+    private static partial Regex FirstLoadLine();
 }

@@ -33,6 +33,8 @@ public static class DesktopHost
         var ads = new DesktopAds(options.Ads) { InspectorShown = options.AdInspector };
         return Run(options, world =>
         {
+            // On the boot worker, before the game's world boots: the first level then finds its code compiled.
+            StartupWarming.Warm(catalog.Folder);
             ads.Attach(world);
             GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);

@@ -119,26 +119,39 @@ public sealed class FrameStats
             $"stats: frame time {game:F3} ms; empty window of the same size {empty:F3} ms; ratio {game / empty:F2} (empty frames in blocks of {Block} taken in turns with the game's, {emptyFrames} in all)"));
     }
 
-    /// <summary>The spread of all frame times; a frame over twice the median is one a player may see as a hitch.</summary>
+    /// <summary>
+    /// The spread of all frame times, the first (which holds the process's start-up work) included and left out;
+    /// a frame over twice the median is one a player may see as a hitch, and the first few are named.
+    /// </summary>
     private void ReportPacing(TextWriter output)
     {
         if (pacedFrames == 0)
         {
             return;
         }
-        var (median, percentile99, slowest, over) = FramePacing.Of(frameMilliseconds.AsSpan(0, pacedFrames));
+        var all = FramePacing.Of(frameMilliseconds.AsSpan(0, pacedFrames));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stats: all {pacedFrames} frames, warm-up included: median {median:F3} ms, 99th percentile {percentile99:F3} ms, slowest {frameMilliseconds[slowest]:F3} ms (frame {slowest + 1}: engine {framePhases[slowest * 3]:F1}, drawing {framePhases[slowest * 3 + 1]:F1}, finishing and showing {framePhases[slowest * 3 + 2]:F1}), {over} over twice the median"));
-        // The slowest frames after the first, by number, for finding what makes them.
+            $"stats: all {pacedFrames} frames, warm-up included: median {all.Median:F3} ms, 99th percentile {all.Percentile99:F3} ms, slowest {frameMilliseconds[all.Slowest]:F3} ms (frame {all.Slowest + 1}), {all.OverTwiceMedian} over twice the median"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: the first frame took {frameMilliseconds[0]:F1} ms ({Phases(0)})"));
+        if (pacedFrames < 2)
+        {
+            return;
+        }
+        var later = FramePacing.Of(frameMilliseconds.AsSpan(1, pacedFrames - 1));
+        var slowest = later.Slowest + 1;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stats: after the first frame: median {later.Median:F3} ms, 99th percentile {later.Percentile99:F3} ms, slowest {frameMilliseconds[slowest]:F3} ms (frame {slowest + 1}: {Phases(slowest)}), {later.OverTwiceMedian} over twice the median"));
         var listed = 0;
         for (var i = 1; i < pacedFrames && listed < 8; i++)
         {
-            if (frameMilliseconds[i] > 2 * median)
+            if (frameMilliseconds[i] > 2 * later.Median)
             {
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms: engine {framePhases[i * 3]:F1}, drawing {framePhases[i * 3 + 1]:F1}, finishing and showing {framePhases[i * 3 + 2]:F1}"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms ({Phases(i)})"));
                 listed++;
             }
         }
     }
+
+    private string Phases(int frame) => string.Create(CultureInfo.InvariantCulture,
+        $"engine {framePhases[frame * 3]:F1}, drawing {framePhases[frame * 3 + 1]:F1}, finishing and showing {framePhases[frame * 3 + 2]:F1}");
 }
