@@ -9,7 +9,8 @@ namespace Serpentile.Flow;
 /// <summary>
 /// A careless player for long unattended runs: from a seed it presses and drags snakes in random directions, taps
 /// and drags anywhere on the screen, and presses whatever buttons are shown (play, pause, resume, restart, home,
-/// skip, sound, next, the store's buttons and the panels' close controls), with pauses in between. Like the
+/// skip, sound, next, undo, the language, the level list and its close control, the store's buttons and the panels'
+/// close controls; not the list's tiles, whose replays leave the progress check behind), with pauses in between. Like the
 /// autoplayer it only sets the world's pointer input; call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class RandomPlayer
@@ -22,6 +23,7 @@ public sealed class RandomPlayer
         (LevelScreen.NextButtonName, 14), (LevelScreen.PauseButtonName, 2), (LevelScreen.ResumeButtonName, 4),
         (LevelScreen.RestartButtonName, 1), (LevelScreen.HomeButtonName, 1), (LevelScreen.SoundButtonName, 1),
         (LevelScreen.VictoryHomeButtonName, 1), (LevelScreen.VictoryRestartButtonName, 1), ("Close", 6),
+        (LevelScreen.UndoButtonName, 6), (MenuScene.LanguageButtonName, 1), (LevelList.OpenButtonName, 1), (LevelList.CloseButtonName, 4),
     ];
 
     private readonly World world;
