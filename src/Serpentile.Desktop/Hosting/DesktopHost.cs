@@ -233,20 +233,26 @@ public static class DesktopHost
     private static bool CloseRequested(World world) =>
         world.Scenes.ActiveScene.Name == AlreadyRunningScreen.SceneName && world.FindObjectOfType<AlreadyRunningScreen>() is { CloseRequested: true };
 
-    /// <summary>A remembered size may come from a bigger screen; keep the window on this one.</summary>
+    /// <summary>
+    /// A remembered or asked-for size may be bigger than this screen; the window keeps its shape, shrinks to fit
+    /// (leaving room for a task bar) and is centred, so none of it opens off the screen.
+    /// </summary>
     private static void FitToMonitor(WindowSize wanted)
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var maxWidth = Raylib.GetMonitorWidth(monitor);
-        var maxHeight = Raylib.GetMonitorHeight(monitor) - 64;
-        if (maxWidth <= 0 || maxHeight <= 0 || (wanted.Width <= maxWidth && wanted.Height <= maxHeight))
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var maxHeight = monitorHeight - 64;
+        if (monitorWidth <= 0 || maxHeight <= 0 || (wanted.Width <= monitorWidth && wanted.Height <= maxHeight))
         {
             return;
         }
-        var scale = Math.Min(maxWidth / (double)wanted.Width, maxHeight / (double)wanted.Height);
-        Raylib.SetWindowSize(
-            Math.Max(WindowSize.MinimumSide, (int)(wanted.Width * scale)),
-            Math.Max(WindowSize.MinimumSide, (int)(wanted.Height * scale)));
+        var scale = Math.Min(monitorWidth / (double)wanted.Width, maxHeight / (double)wanted.Height);
+        var width = Math.Max(WindowSize.MinimumSide, (int)(wanted.Width * scale));
+        var height = Math.Max(WindowSize.MinimumSide, (int)(wanted.Height * scale));
+        Raylib.SetWindowSize(width, height);
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + ((monitorWidth - width) / 2), (int)corner.Y + ((monitorHeight - height) / 2));
     }
 
     /// <summary>Caps the frame rate at the display's; a display that reports none gets 60.</summary>

@@ -96,6 +96,26 @@ public sealed class DesktopWindowTests : TemporaryFolder
     }
 
     [WindowFact]
+    public void ASizeLargerThanTheScreenIsShrunkToFitKeepingItsShape()
+    {
+        var shot = Path.Combine(Folder, "big.png");
+        var (exitCode, output) = RunDesktop("--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data"),
+            "--window-size", "16000x9000");
+        Assert.True(exitCode == 0, output);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.InRange(image.Width, WindowSize.MinimumSide, 15999);
+            Assert.Equal(16.0 / 9.0, image.Width / (double)image.Height, 0.02);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void TheTerminalShowsOnlyWarningsAndTheLogFileHoldsEveryLineUnlessLogIsGiven()
     {
         var data = Path.Combine(Folder, "data");
