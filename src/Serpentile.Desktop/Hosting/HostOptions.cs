@@ -13,7 +13,7 @@ public sealed record HostOptions
 
     /// <summary>Every option of the game, one a line; <c>--help</c> and the README list the same.</summary>
     public const string Options = """
-          --frames N           run N frames, then exit with 0
+          --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as a PNG file
           --data-dir DIR       keep saved progress and settings in DIR
           --window-size WxH    open the window with this client size, e.g. 540x960 (shrunk to fit the screen)
@@ -22,7 +22,6 @@ public sealed record HostOptions
           --sandbox            open the mover sandbox instead of the game, with probe lines shown
           --level N            open level N (1 to 275) instead of the menu
           --autoplay N         from the saved progress, play N levels with the pointer, then exit
-                               (0 when every level was won)
           --headless           run without a window (with --autoplay or --frames)
           --drag               with --level 265: hold snake 3 and walk it round the free block at the
                                bottom, a cell every few frames (to measure drawing a moving snake)

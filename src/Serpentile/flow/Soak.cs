@@ -24,7 +24,9 @@ public static class Soak
     /// How much the live heap, less the log's ring, may grow from the warm point to the end. Weighed every 20,000
     /// frames of a 300,000-frame run, it wanders within about 280 KB with no trend (collections compact the heap a
     /// little differently each time); 512 KB leaves room for that, while a leak of 2 bytes a frame or 300 bytes a
-    /// level load over such a run goes beyond it.
+    /// level load over such a run goes beyond it. Longer runs once grew by 0.4 to 1 MB whatever their length: spare
+    /// bookkeeping of ended sequences kept the dead levels it had served alive. Mended, a 10-million-frame run grows
+    /// by about 230 KB, what caches filled once (reflection, the silent sound backend's ring, the sequence pool) take.
     /// </summary>
     public const long HeapTolerance = 512 * 1024;
 

@@ -16,7 +16,8 @@ public static class SoakCommand
           --warmup N      frames before the heap is first weighed (default 20000)
           --seed N        seed of the player and of the simulated SDK (default 1)
           --fail-rate R   share of ads the simulated SDK fails, 0 to 1 (default 0.2)
-          --data-dir DIR  where the saved progress goes (default: a temporary folder, removed afterwards)
+          --data-dir DIR  where the saved progress goes (default: a temporary folder, removed afterwards);
+                          a folder a running game holds is refused with exit code 3
         """;
 
     /// <summary>Figures go to <paramref name="output"/>, complaints about the arguments to <paramref name="errors"/> (by default the same).</summary>
