@@ -19,7 +19,13 @@ for tool in tar zip; do
   command -v "$tool" >/dev/null || { echo "release: needs $tool (apt-get install $tool)" >&2; exit 1; }
 done
 
+# No first-run banner in the output read here.
+export DOTNET_NOLOGO=1
 version=$(dotnet msbuild src/Serpentile.Desktop -getProperty:Version)
+if ! [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+[0-9A-Za-z.+-]*$ ]]; then
+  echo "release: the version read from Directory.Build.props is not a version: '$version'" >&2
+  exit 1
+fi
 out=artifacts/release
 mkdir -p "$out/stage"
 
