@@ -56,7 +56,7 @@ public static class DesktopHost
             terminal.Write(LogLevel.Error, AlreadyRunningScreen.Sentence(folderLock.Directory));
             var closeAfter = options.Autoplay is null ? (float?)null : AlreadyRunningUnattendedSeconds;
             WithNativeLogs(terminal, () => RunWindow(options, folderOwned: false,
-                world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter)),
+                world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter, options.Language ?? GameLanguage.Chinese)),
                 static () => null, null, dataDirectory, terminal));
             return ExitCodes.AlreadyRunning;
         }

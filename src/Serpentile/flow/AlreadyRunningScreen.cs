@@ -28,21 +28,22 @@ public sealed class AlreadyRunningScreen : Component
     public static string Sentence(string dataDirectory) =>
         $"Serpentile is already running with the data folder {dataDirectory}. Close that copy first, or start this one with another --data-dir.";
 
-    public static SceneDefinition Definition(string dataDirectory, float? closeAfterSeconds) =>
-        new(SceneName, (world, _) => Build(world, dataDirectory, closeAfterSeconds));
+    /// <summary>The screen in <paramref name="language"/>; the sentence, which holds a path, is in English either way.</summary>
+    public static SceneDefinition Definition(string dataDirectory, float? closeAfterSeconds, GameLanguage language) =>
+        new(SceneName, (world, _) => Build(world, dataDirectory, closeAfterSeconds, language));
 
-    private static void Build(World world, string dataDirectory, float? closeAfterSeconds)
+    private static void Build(World world, string dataDirectory, float? closeAfterSeconds, GameLanguage language)
     {
         var canvas = UiBuilder.Canvas(world, "AlreadyRunningCanvas", 0).GameObject;
         var screen = canvas.AddComponent<AlreadyRunningScreen>();
         screen.closeAfterSeconds = closeAfterSeconds;
         UiBuilder.Picture(UiBuilder.Stretched(world, "Background", canvas).GameObject, null, GameColors.Overlay, raycastTarget: false);
         UiBuilder.Label(world, "AlreadyRunningTitle", canvas, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1000, 160),
-            Title, 90, GameColors.Title);
+            GameTexts.AlreadyRunning.In(language), 90, GameColors.Title);
         UiBuilder.Label(world, SentenceName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 420),
             Sentence(dataDirectory), 40, GameColors.LightText);
         UiBuilder.CaptionButton(world, CloseButtonName, canvas, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420, 140),
-            "button_blue", "关闭", GameColors.LightText, screen.Close);
+            "button_blue", GameTexts.Close.In(language), GameColors.LightText, screen.Close);
     }
 
     public void Close() => CloseRequested = true;

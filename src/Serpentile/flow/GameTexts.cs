@@ -34,5 +34,8 @@ public static class GameTexts
     public static readonly Phrase CannotSave = new(StoreProblemNotice.CannotSave, "Progress could not be saved; the game goes on.");
     public static readonly Phrase Damaged = new(StoreProblemNotice.Damaged, "Saved progress could not be read; starting afresh.");
     public static readonly Phrase PartlyRead = new(StoreProblemNotice.PartlyRead, "Some saved progress could not be read; the game goes on.");
+    public static readonly Phrase AlreadyRunning = new(AlreadyRunningScreen.Title, "Already running");
+    public static readonly Phrase Close = new("关闭", "Close");
+
     public static readonly Phrase NotSavedThisTime = new(StoreProblemNotice.NotSavedThisTime, "Saved progress could not be read; nothing is saved this time.");
 }
