@@ -142,4 +142,52 @@ public sealed class PanelTests
         Assert.True(scroll.FirstLine > 0);
         Assert.EndsWith("答复。", policy.content.Content, StringComparison.Ordinal);
     }
+
+    /// <summary>A window wider than a phone makes the kit's canvas short; a panel must still show whole, its way out included.</summary>
+    [Theory]
+    [InlineData(Channel.TOPON, 960, 540)]
+    [InlineData(Channel.TOPON, 1500, 560)]
+    [InlineData(Channel.TOPON, 2560, 1080)]
+    [InlineData(Channel.OPPO, 1500, 560)]
+    [InlineData(Channel.P_4399, 1920, 1080)]
+    [InlineData(Channel.TOPON, 540, 960)]
+    [InlineData(Channel.OPPO, 540, 960)]
+    public void APanelAndItsCloseControlStayOnTheScreenWhateverItsShape(Channel channel, int width, int height)
+    {
+        using var kit = new AdKitFixture(channel, withGlue: false, screenWidth: width, screenHeight: height).Boot();
+
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Tools.ShowAgeAppropriateTips();
+        kit.Step();
+
+        AssertOnScreen(kit, kit.Tools.privacyPolicyObj!.GetComponent<ZibPanel>()!);
+        AssertOnScreen(kit, kit.Tools.AgeAppropriateTipsObj!.GetComponent<ZibPanel>()!);
+    }
+
+    [Fact]
+    public void AnOpenPanelFitsAgainWhenTheWindowTurnsWide()
+    {
+        using var kit = new AdKitFixture(Channel.TOPON, withGlue: false, screenWidth: 540, screenHeight: 960).Boot();
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Step();
+        var panel = kit.Tools.privacyPolicyObj!.GetComponent<ZibPanel>()!;
+        Assert.Equal(1f, panel.panel!.Rect!.Scale);
+
+        (kit.World.ScreenWidth, kit.World.ScreenHeight) = (1500, 560);
+        kit.Step();
+        AssertOnScreen(kit, panel);
+
+        (kit.World.ScreenWidth, kit.World.ScreenHeight) = (540, 960);
+        kit.Step();
+        Assert.Equal(1f, panel.panel.Rect.Scale);
+    }
+
+    private static void AssertOnScreen(AdKitFixture kit, ZibPanel panel)
+    {
+        foreach (var part in new[] { panel.panel!.Rect!.ScreenRect, panel.close!.Rect!.ScreenRect })
+        {
+            Assert.True(part.X >= 0 && part.Y >= 0 && part.Max.X <= kit.World.ScreenWidth && part.Max.Y <= kit.World.ScreenHeight,
+                $"{panel.GameObject.Name}: {part} is not inside {kit.World.ScreenWidth}x{kit.World.ScreenHeight}");
+        }
+    }
 }

@@ -18,6 +18,12 @@ public class ZibPanel : Component
 
     public const float PortraitFit = 0.8f;
 
+    /// <summary>
+    /// Largest share of the canvas a panel picture covers on either side. A window wider than a phone makes the
+    /// canvas short, and a taller picture would leave its text and its close control off the screen.
+    /// </summary>
+    public const float MaximumShare = 0.95f;
+
     /// <summary>One config per channel, by position: 0 HUAWEI, 1 XIAOMI, 2 VIVO, 3 OPPO, 4 P_4399.</summary>
     public List<ZibPanelConfig?> configs = [];
 
@@ -28,12 +34,25 @@ public class ZibPanel : Component
     public Image? panel;
     public Image? close;
 
+    /// <summary>The canvas size the picture was last fitted to; a resized window fits it again.</summary>
+    private Vector2 fittedTo = new(-1f);
+
+    private Canvas? toolsCanvas;
+
     protected override void Awake()
     {
         Adapt();
         if (config is not null)
         {
             ApplyInsets(config);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (ToolsCanvas() is { } canvas && canvas.Size != fittedTo)
+        {
+            Fit();
         }
     }
 
@@ -57,13 +76,15 @@ public class ZibPanel : Component
         World.DontDestroyOnLoad(GameObject);
         if (config is null)
         {
+            // The template's look, only kept within the canvas.
+            Fit();
             return;
         }
         if (panel is not null)
         {
             SetPicture(panel, config.panel);
-            FitToCanvas(panel);
         }
+        Fit();
         if (content is not null)
         {
             content.Color = config.color == ZibWordColor.WHITE ? Color4.White : Color4.Black;
@@ -114,30 +135,53 @@ public class ZibPanel : Component
         }
     }
 
-    /// <summary>Grows a picture smaller than its share of the tools canvas up to that share; never shrinks one.</summary>
-    private void FitToCanvas(Image image)
+    /// <summary>
+    /// With a config, grows a picture smaller than its share of the tools canvas up to that share; a picture larger
+    /// than the canvas itself, config or not, is shrunk to fit it.
+    /// </summary>
+    private void Fit()
     {
-        if (image.Rect is not { } rect || World.Find(ZibTools.ObjectName)?.GetComponent<Canvas>() is not { } canvas)
+        if (panel?.Rect is not { } rect || ToolsCanvas() is not { } canvas)
         {
             return;
         }
         var canvasSize = canvas.Size;
+        fittedTo = canvasSize;
         var size = rect.RectSize;
-        if (World.ScreenWidth > World.ScreenHeight)
+        if (size.X <= 0f || size.Y <= 0f)
         {
-            var target = canvasSize.Y * LandscapeFit;
-            if (size.Y > 0f && size.Y < target)
+            return;
+        }
+        var scale = 1f;
+        if (config is not null)
+        {
+            if (World.ScreenWidth > World.ScreenHeight)
             {
-                rect.Scale = target / size.Y;
+                var target = canvasSize.Y * LandscapeFit;
+                if (size.Y < target)
+                {
+                    scale = target / size.Y;
+                }
+            }
+            else
+            {
+                var target = canvasSize.X * PortraitFit;
+                if (size.X < target)
+                {
+                    scale = target / size.X;
+                }
             }
         }
-        else
+        var fits = MathF.Min(canvasSize.X * MaximumShare / size.X, canvasSize.Y * MaximumShare / size.Y);
+        rect.Scale = MathF.Min(scale, fits);
+    }
+
+    private Canvas? ToolsCanvas()
+    {
+        if (toolsCanvas is null || toolsCanvas.GameObject.IsDestroyed)
         {
-            var target = canvasSize.X * PortraitFit;
-            if (size.X > 0f && size.X < target)
-            {
-                rect.Scale = target / size.X;
-            }
+            toolsCanvas = World.Find(ZibTools.ObjectName)?.GetComponent<Canvas>();
         }
+        return toolsCanvas;
     }
 }
