@@ -107,7 +107,8 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
         var layout = Layout(label, size, label.Wrap ? area.Width : float.PositiveInfinity);
         var (column, row) = Placement(label.Alignment);
-        var y = area.Y + (area.Height - layout.Height) * row * 0.5f;
+        var lineHeight = label.LineHeight * rect.PixelsPerUnit;
+        var y = area.Y + (area.Height - layout.Lines.Count * lineHeight) * row * 0.5f;
         var color = label.Color.ToRaylib();
         // Light text gets a soft drop below it, so it reads on a light sky as well.
         var light = label.Color.R * 0.3f + label.Color.G * 0.59f + label.Color.B * 0.11f > 0.7f;
@@ -122,7 +123,7 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
                 text.Draw(layout.Lines[i], at + new Vector2(0, offset), size, drop);
             }
             text.Draw(layout.Lines[i], at, size, color);
-            y += size * TextLayout.LineSpacing;
+            y += lineHeight;
         }
     }
 

@@ -6,7 +6,7 @@ namespace Serpentile.Desktop.Fonts;
 /// </summary>
 public sealed class TextLayout
 {
-    public const float LineSpacing = 1.25f;
+    public const float LineSpacing = Serpentile.Platform.UI.Text.FontLineSpacing;
 
     private readonly List<string> lines = [];
     private readonly List<float> widths = [];

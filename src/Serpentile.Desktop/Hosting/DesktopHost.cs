@@ -138,6 +138,7 @@ public static class DesktopHost
                 ShowDebugLines = options.Sandbox,
             };
             ads?.UseFont(new TextRenderer(font));
+            world.UI.WrappedLineCount = new WrappedLineCounter(new TextRenderer(font)).Count;
             var windowedSize = CurrentSize();
             var player = autoplayer();
             RunFrames(options, world, renderer, player, ads, ref windowedSize);

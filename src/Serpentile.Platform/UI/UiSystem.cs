@@ -18,6 +18,29 @@ public sealed class UiSystem
         this.world = world;
     }
 
+    /// <summary>
+    /// How many lines a paragraph (a text without line breaks) takes at a font size when wrapped to a width, both in
+    /// canvas units. The host that draws texts sets its own, so that code paging through a long text shows as many
+    /// lines as fit; without a host it is <see cref="EstimatedLineCount"/>.
+    /// </summary>
+    public Func<string, float, float, int> WrappedLineCount { get; set; } = EstimatedLineCount;
+
+    /// <summary>A guess that errs on the side of more lines: a wide (CJK) character one font size wide, others a little over half.</summary>
+    public static int EstimatedLineCount(string paragraph, float fontSize, float width)
+    {
+        ArgumentNullException.ThrowIfNull(paragraph);
+        if (width <= 0f || fontSize <= 0f)
+        {
+            return 1;
+        }
+        var estimated = 0f;
+        foreach (var c in paragraph)
+        {
+            estimated += c < 0x2E80 ? fontSize * 0.6f : fontSize;
+        }
+        return Math.Max(1, (int)MathF.Ceiling(estimated / width));
+    }
+
     /// <summary>Shown canvases, lowest sorting order first (drawing order).</summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder
     {

@@ -143,6 +143,24 @@ public sealed class PanelTests
         Assert.EndsWith("答复。", policy.content.Content, StringComparison.Ordinal);
     }
 
+    /// <summary>The page holds the whole paragraphs that fit its mask, counted as the host that draws them wraps them.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ThePolicyPageHoldsAsManyParagraphsAsTheHostWrapsIntoIt(int rowsEach)
+    {
+        using var kit = new AdKitFixture(Channel.TOPON, withGlue: false).Boot();
+        kit.World.UI.WrappedLineCount = (_, _, _) => rowsEach;
+
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Step();
+
+        var text = kit.Tools.privacyPolicyObj!.GetComponent<ZibPrivacyPolicy>()!.content!;
+        var rows = (int)(text.Rect!.RectSize.Y / text.LineHeight);
+        var paragraphs = ZibPanelDefaultTexts.PrivacyPolicy.Split('\n').Length;
+        Assert.Equal(Math.Min(paragraphs, rows / rowsEach), text.Content.Split('\n').Length);
+    }
+
     /// <summary>A window wider than a phone makes the kit's canvas short; a panel must still show whole, its way out included.</summary>
     [Theory]
     [InlineData(Channel.TOPON, 960, 540)]

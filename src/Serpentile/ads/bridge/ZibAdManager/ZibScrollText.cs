@@ -5,8 +5,9 @@ namespace ZibAdManager;
 
 /// <summary>
 /// Lets a long text scroll inside its clipping area by dragging: the text shows the lines that fit the area, starting
-/// at a line that follows the drag. The engine draws no clipping, so the window of lines is the clip. Line widths are
-/// estimated (a CJK character as wide as the font size, others a little over half), erring on the side of fewer lines.
+/// at a line that follows the drag. The engine draws no clipping, so the window of lines is the clip. How many lines a
+/// paragraph wraps into is the host's answer (<see cref="UiSystem.WrappedLineCount"/>), so the window holds as many
+/// lines as the player sees fit.
 /// </summary>
 public sealed class ZibScrollText : Component, IDragHandler
 {
@@ -94,7 +95,7 @@ public sealed class ZibScrollText : Component, IDragHandler
         return Math.Min(first, Math.Max(0, lines.Length - 1));
     }
 
-    private float LineHeight() => content is null ? 1f : content.LineSpacing > 0f ? content.LineSpacing : content.FontSize * 1.3f;
+    private float LineHeight() => content is null || content.LineHeight <= 0f ? 1f : content.LineHeight;
 
     private int VisibleRows()
     {
@@ -110,11 +111,6 @@ public sealed class ZibScrollText : Component, IDragHandler
         {
             return 1;
         }
-        var estimated = 0f;
-        foreach (var c in line)
-        {
-            estimated += c < 0x2E80 ? size * 0.6f : size;
-        }
-        return Math.Max(1, (int)MathF.Ceiling(estimated / width));
+        return Math.Max(1, World.UI.WrappedLineCount(line, size, width));
     }
 }
