@@ -34,7 +34,16 @@ public static class LevelScreen
     {
         var canvas = UiBuilder.Canvas(world, "LevelCanvas", 0).GameObject;
 
-        // Under the top bar, so that while paused the bar's buttons are still hit first.
+        // The skip icon carries the video mark: skipping costs a rewarded video. It stands clear of the room a
+        // banner along the bottom edge takes, since the menu's banner stays up in the level.
+        UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 360), 150, "icon_skip", ui.Skip);
+
+        // Within the thumb's reach, as often used as the drags it takes back.
+        var undo = UiBuilder.IconButton(world, UndoButtonName, canvas, new Vector2(0, 0), new Vector2(170, 360), 150, "icon_undo", () => history.Undo());
+        undo.GameObject.AddComponent<UndoButton>().History = history;
+
+        // Over the board's own buttons (a skip paid for while paused would wait unseen behind the overlay), under
+        // the top bar, so that while paused the bar's buttons are still hit first.
         ui.pauseText = BuildPauseOverlay(world, canvas, ui);
 
         ui.levelText = UiBuilder.Label(world, "LevelText", canvas, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(900, 110),
@@ -47,14 +56,6 @@ public static class LevelScreen
         var sound = UiBuilder.IconButton(world, SoundButtonName, canvas, new Vector2(1, 1), new Vector2(-250, TopRow), IconSide, null, audio.AudioEffectsMute);
         (audio.SoundOn, audio.SoundOff) = MenuScene.SoundIcons(world, sound.GameObject);
         audio.audioMixerEffects = world.Audio.Mixer;
-
-        // The skip icon carries the video mark: skipping costs a rewarded video. It stands clear of the room a
-        // banner along the bottom edge takes, since the menu's banner stays up in the level.
-        UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 360), 150, "icon_skip", ui.Skip);
-
-        // Within the thumb's reach, as often used as the drags it takes back.
-        var undo = UiBuilder.IconButton(world, UndoButtonName, canvas, new Vector2(0, 0), new Vector2(170, 360), 150, "icon_undo", () => history.Undo());
-        undo.GameObject.AddComponent<UndoButton>().History = history;
 
         BuildVictoryWindow(world, canvas, ui);
 

@@ -32,6 +32,26 @@ public class LevelScreenTests
         Assert.Equal(["Click", "Click"], game.Played);
     }
 
+    [Theory]
+    [InlineData(LevelScreen.SkipButtonName)]
+    [InlineData(LevelScreen.UndoButtonName)]
+    public void While_paused_the_overlay_covers_the_buttons_of_the_board_and_a_press_there_does_nothing(string button)
+    {
+        using var game = new GameHost(firstScene: 5);
+        var rect = game.World.Find(button)!.GetComponent<Serpentile.Platform.UI.RectTransform>()!;
+        game.Click(LevelScreen.PauseButtonName);
+        game.Step();
+        game.TakeAdRequests();
+
+        var hit = game.World.UI.HitTest(rect.ScreenRect.Center);
+        Assert.Equal("PauseText", hit?.GameObject.Name);
+        game.Host.Click(rect);
+        game.StepSeconds(2f);
+        Assert.Empty(game.TakeAdRequests());
+        Assert.True(game.Ui.isPaused);
+        Assert.Equal(5, game.Scene.BuildIndex);
+    }
+
     [Fact]
     public void Restart_is_refused_while_paused_and_reloads_the_same_level_after_the_pause()
     {
