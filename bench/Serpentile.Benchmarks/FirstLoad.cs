@@ -16,7 +16,7 @@ public static class FirstLoad
 
     public static void Run(TextWriter output)
     {
-        StartupWarming.Warm(GameBoot.Catalog.Folder);
+        StartupWarming.Warm(GameBoot.Catalog.Folder, new Serpentile.Ads.Simulated.AdSimulationOptions { Unattended = true });
         var host = GameBoot.Start(1);
         var clock = Stopwatch.StartNew();
         host.World.Scenes.LoadScene(GameBoot.LargestLevel);

@@ -34,7 +34,7 @@ public static class DesktopHost
         return Run(options, world =>
         {
             // On the boot worker, before the game's world boots: the first level then finds its code compiled.
-            StartupWarming.Warm(catalog.Folder);
+            StartupWarming.Warm(catalog.Folder, ads.Options);
             ads.Attach(world);
             GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);

@@ -1,16 +1,19 @@
+using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
 using Serpentile.Game;
 
 namespace Serpentile.Tests.Flow;
 
-/// <summary>The start-up warming plays a level in a world of its own and leaves the process as a fresh start finds it.</summary>
+/// <summary>The start-up warming boots the game in a world of its own and leaves the process as a fresh start finds it.</summary>
 public class StartupWarmingTests
 {
     [Fact]
     public void AfterTheWarmingTheProcessWideStateIsAsAtProgramStartAndTheGamePlaysOn()
     {
-        StartupWarming.Warm(LevelCatalog.Shipped().Folder);
+        StartupWarming.Warm(LevelCatalog.Shipped().Folder, new AdSimulationOptions { Unattended = true });
 
+        Assert.Null(Serpentile.Ads.Bridge.AdManager.instance);
+        Assert.False(ZibAdManager.ZibInit.isInit);
         Assert.Null(GameManager.instance);
         Assert.Null(UImanager.instance);
         Assert.Null(AudioManager.instance);
