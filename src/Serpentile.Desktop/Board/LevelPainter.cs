@@ -33,6 +33,11 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly ScreenRegions regions = new();
     // The snakes the shown picture holds (with their glows standing still), or will once it has filled in.
     private ulong kept;
+    // Of the kept snakes, those whose glow stands still in the picture (the others' glows pulse live).
+    private ulong keptGlows;
+    // For each snake in the picture, whether its glow was drawn into it standing still.
+    private ulong steadyGlows;
+    private ulong selected;
     // Snakes of a new scene not yet in its picture: not shown until they are.
     private ulong comingIn;
     private readonly ScreenRegions memberRegions = new();
@@ -50,15 +55,18 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
 
     /// <summary>
     /// The sky, the still board and the snakes at rest, from the kept picture. A new scene, window size or camera
-    /// draws the board's picture anew; a snake that leaves the rest (or is picked: the picked snake is drawn live,
-    /// its glow pulsing) is wiped out of the picture at once, and one that comes to rest is drawn into it, one a
-    /// frame. The snakes of a new scene come into its picture one a frame over its first frames and are not
-    /// shown before. <paramref name="looseShapes"/> says that plain shapes of the scene are drawn live as well, anywhere.
+    /// draws the board's picture anew; a snake that leaves the rest (or is held: it is drawn live while the pointer
+    /// holds it) is wiped out of the picture at once, and one that comes to rest is drawn into it, one a frame.
+    /// The picked snake's glow pulses, so a snake in the picture is drawn anew, at once, when it is picked or
+    /// another is (its glow then stands still or pulses live). The snakes of a new scene come into its picture one
+    /// a frame over its first frames and are not shown before. <paramref name="looseShapes"/> says that plain
+    /// shapes of the scene are drawn live as well, anywhere.
     /// </summary>
     public void DrawStill(World world, Camera camera, bool looseShapes)
     {
         snakes.BeginFrame();
-        var wanted = rest.Update(View.Snakes, View.Generation) & ~SnakePainter.Selected(View.Snakes);
+        selected = SnakePainter.Selected(View.Snakes);
+        var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
         var o = camera.GameObject;
         var key = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
         memberRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
@@ -73,7 +81,10 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
                 JoinAll(world, camera, wanted);
             }
         }
-        LeaveAll(world, camera, still.Members & ~wanted);
+        // Kept snakes whose glow should now stand still or pulse, but does the other way in the picture.
+        var glowChanged = still.Members & wanted & ~(steadyGlows ^ selected);
+        LeaveAll(world, camera, (still.Members & ~wanted) | glowChanged);
+        JoinAll(world, camera, glowChanged);
         comingIn &= wanted;
         var joining = wanted & ~still.Members;
         if (joining != 0)
@@ -83,8 +94,23 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             comingIn &= ~(1UL << i);
         }
         kept = still.Members | comingIn;
+        keptGlows = (still.Members & steadyGlows) | comingIn;
         FindLiveRegions(world, camera, looseShapes);
         still.Lay();
+    }
+
+    /// <summary>One bit per snake (as <see cref="SnakeRest"/> counts them) for each snake the pointer holds.</summary>
+    private static ulong Held(List<SnakeClass> snakes)
+    {
+        var mask = 0UL;
+        for (var i = 0; i < snakes.Count && i < SnakeRest.MaxTracked; i++)
+        {
+            if (snakes[i].isRayEnabled)
+            {
+                mask |= 1UL << i;
+            }
+        }
+        return mask;
     }
 
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
@@ -117,6 +143,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private void Join(World world, Camera camera, int i)
     {
         var (min, max) = Reach(View.Snakes[i]);
+        // A picked snake's glow pulses live; any other stands still in the picture.
+        var bit = 1UL << i;
+        steadyGlows = (selected & bit) != 0 ? steadyGlows & ~bit : steadyGlows | bit;
         still.BeginJoin(i, memberRegions.Cover(min, max));
         DrawInPicture(world, camera, i);
         still.EndJoin();
@@ -159,12 +188,15 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         shapes.SetLight(TowardsLight, LevelView.BoardNormal);
     }
 
-    /// <summary>A snake at rest and its glow, standing still, into the picture.</summary>
+    /// <summary>A snake at rest into the picture, and its glow standing still unless it pulses live.</summary>
     private void DrawInPicture(World world, Camera camera, int i)
     {
         BeginPicturePass(world, camera);
         DrawSnakes(world, 1UL << i, live: false);
-        DrawGlows(world, 1UL << i, live: false);
+        if ((steadyGlows >> i & 1) != 0)
+        {
+            DrawGlows(world, 1UL << i, live: false);
+        }
         CameraPass.End();
     }
 
@@ -211,7 +243,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
                 var (min, max) = Reach(snake);
                 regions.AddWorldBox(min, max);
             }
-            if (!IsKept(i) && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
+            if ((keptGlows >> i & 1) == 0 && snake.Cursor is { } cursor && cursor.ActiveInHierarchy)
             {
                 regions.AddWorldBox(cursor.Position - GlowReach, cursor.Position + GlowReach);
             }
@@ -231,7 +263,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     public void DrawSnakes(World world)
     {
         DrawSnakes(world, kept, live: true);
-        DrawGlows(world, kept, live: true);
+        DrawGlows(world, keptGlows, live: true);
     }
 
     /// <summary>The glows of the snakes in <paramref name="still"/> standing still (<paramref name="live"/> false), or the pulsing glows of all others.</summary>
