@@ -21,10 +21,12 @@ internal static class FileSystemCalls
     private const int NoSuchEntry = 2;
     private const int NotADirectory = 20;
 
-    /// <summary>What sits at <paramref name="path"/>, following links; <see cref="FileKind.Unknown"/> where it cannot be told.</summary>
-    public static FileKind KindOf(string path, out string? problem)
+    /// <summary>
+    /// What sits at <paramref name="path"/>, following links; <see cref="FileKind.Unknown"/> where it cannot be told
+    /// (reading it then says why, if anything is wrong).
+    /// </summary>
+    public static FileKind KindOf(string path)
     {
-        problem = null;
         if (!OperatingSystem.IsLinux())
         {
             // Elsewhere .NET tells a folder from the rest; Windows keeps no pipes or devices among files.
@@ -42,10 +44,7 @@ internal static class FileSystemCalls
         }
         if (result != 0)
         {
-            var error = Marshal.GetLastPInvokeError();
-            if (error is NoSuchEntry or NotADirectory) return FileKind.Missing;
-            problem = Marshal.GetPInvokeErrorMessage(error);
-            return FileKind.Unknown;
+            return Marshal.GetLastPInvokeError() is NoSuchEntry or NotADirectory ? FileKind.Missing : FileKind.Unknown;
         }
         var mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
         return mode switch

@@ -295,7 +295,7 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        switch (FileSystemCalls.KindOf(FilePath, out _))
+        switch (FileSystemCalls.KindOf(FilePath))
         {
             case FileKind.Missing:
                 return;
@@ -345,18 +345,18 @@ public sealed class KeyValueStore
     private static byte[]? ReadAtMost(string path, long limit)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        var expected = stream.CanSeek ? stream.Length : limit;
-        if (expected > limit) return null;
-        // One byte more than the limit shows a file that grew past it since its length was taken.
-        var buffer = new byte[expected + 1];
+        if (stream.CanSeek && stream.Length > limit) return null;
+        var buffer = new byte[stream.CanSeek ? stream.Length + 1 : 4096];
         var length = 0;
         int read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
         {
             length += read;
-            if (length == buffer.Length && length <= limit) Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
+            if (length > limit) return null;
+            // A file that grew since its length was taken: room for more, up to one byte past the limit.
+            if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
         }
-        return length > limit ? null : buffer[..length];
+        return buffer[..length];
     }
 
     private void SetAside(string problem)

@@ -14,12 +14,12 @@ public sealed class FileSystemCallsTests
         var file = folder.WriteFile("file", "x");
         File.CreateSymbolicLink(folder.Combine("link"), file);
 
-        Assert.Equal(FileKind.Regular, FileSystemCalls.KindOf(file, out _));
-        Assert.Equal(FileKind.Regular, FileSystemCalls.KindOf(folder.Combine("link"), out _));
-        Assert.Equal(FileKind.Directory, FileSystemCalls.KindOf(folder.Path, out _));
-        Assert.Equal(FileKind.Missing, FileSystemCalls.KindOf(folder.Combine("none"), out _));
-        Assert.Equal(FileKind.Missing, FileSystemCalls.KindOf(folder.Combine("file", "below"), out _));
-        Assert.Equal(FileKind.Other, FileSystemCalls.KindOf("/dev/null", out _));
+        Assert.Equal(FileKind.Regular, FileSystemCalls.KindOf(file));
+        Assert.Equal(FileKind.Regular, FileSystemCalls.KindOf(folder.Combine("link")));
+        Assert.Equal(FileKind.Directory, FileSystemCalls.KindOf(folder.Path));
+        Assert.Equal(FileKind.Missing, FileSystemCalls.KindOf(folder.Combine("none")));
+        Assert.Equal(FileKind.Missing, FileSystemCalls.KindOf(folder.Combine("file", "below")));
+        Assert.Equal(FileKind.Other, FileSystemCalls.KindOf("/dev/null"));
     }
 
     [SkippableFact]
