@@ -7,13 +7,21 @@ namespace Serpentile.Platform.Input;
 /// <summary>
 /// Routes the primary pointer. On press, UI is hit first; if no UI element takes the pointer, the main camera's
 /// ray picks the nearest collider whose object has a pointer handler, which gets down. While the pointer stays
-/// held that object gets drag every frame (wherever the pointer goes); on release it gets up.
+/// held that object gets drag every frame (wherever the pointer goes); on release it gets up. A press on UI
+/// that comes within <see cref="DoubleClickSeconds"/> of a release in an earlier scene is the second half of a
+/// double click on whatever opened this scene, and goes nowhere until it is released.
 /// </summary>
 public sealed class PointerRouter
 {
+    /// <summary>Real seconds from a release within which a press in a newly loaded scene is taken as a double click's second half.</summary>
+    public const double DoubleClickSeconds = 0.4;
+
     private readonly World world;
     private readonly List<RaycastHit> hits = [];
     private GameObject? held;
+    private double lastRelease = double.NegativeInfinity;
+    private Scene? releaseScene;
+    private bool ignoringPress;
 
     internal PointerRouter(World world)
     {
@@ -33,9 +41,24 @@ public sealed class PointerRouter
     {
         var input = world.Input;
         if (!input.PointerHeld) HeldOnScene = false;
+        if (ignoringPress)
+        {
+            ignoringPress = input.PointerHeld;
+            return;
+        }
+
         if (input.PointerDown)
         {
             held = null;
+            // A double click on Home would otherwise press what lies under the pointer in the menu (start over).
+            if (releaseScene is not null && releaseScene != world.Scenes.ActiveScene && world.Time.UnscaledTime - lastRelease < DoubleClickSeconds
+                && world.UI.HitTest(input.MousePosition) is not null)
+            {
+                HeldOnScene = false;
+                ignoringPress = true;
+                return;
+            }
+
             HeldOnScene = !world.UI.PointerDown(input.MousePosition);
             if (HeldOnScene) held = Pick();
             if (held is not null) Send(held, PointerPhase.Down);
@@ -47,6 +70,8 @@ public sealed class PointerRouter
         }
         else if (input.PointerUp)
         {
+            lastRelease = world.Time.UnscaledTime;
+            releaseScene = world.Scenes.ActiveScene;
             world.UI.PointerUp(input.MousePosition);
             var released = held;
             held = null;

@@ -55,13 +55,20 @@ public static class Soak
 
         var played = new HashSet<int>();
         var lastLevel = 0;
+        var lastLevelWon = false;
         var levelLoads = 0;
         world.Scenes.SceneLoaded += scene =>
         {
             if (scene.BuildIndex <= 0) return;
             played.Add(scene.BuildIndex);
             lastLevel = scene.BuildIndex;
+            lastLevelWon = false;
             levelLoads++;
+        };
+        // A win saves the level after it as the one to resume, however the level is left.
+        world.Scenes.SceneUnloading += scene =>
+        {
+            if (scene.BuildIndex > 0 && UImanager.instance is { IsWon: true, IsReplay: false }) lastLevelWon = true;
         };
         var player = new RandomPlayer(world, seed);
         var frame = 0L;
@@ -103,7 +110,7 @@ public static class Soak
             LogBytesAfterWarmup = logAfterWarmup,
             LogBytesAtEnd = logAtEnd,
             Progress = progress,
-            StoreProblems = CheckProgress(dataDirectory, world.Store, progress, played, lastLevel),
+            StoreProblems = CheckProgress(dataDirectory, world.Store, progress, played, lastLevel, lastLevelWon),
         };
     }
 
@@ -149,10 +156,12 @@ public static class Soak
     }
 
     /// <summary>
-    /// The saved progress must be on disk as the game holds it, name the last level played as the one to resume, and
-    /// hold a level marker that an advance from a played level wrote (in endless mode, the after-max counter).
+    /// The saved progress must be on disk as the game holds it, name the last level played as the one to resume (the
+    /// one after it, or in endless mode a drawn one, when it was won), and hold a level marker that an advance from a
+    /// played level wrote (in endless mode, the after-max counter).
     /// </summary>
-    private static List<string> CheckProgress(string dataDirectory, KeyValueStore store, Dictionary<string, int> progress, HashSet<int> played, int lastLevel)
+    private static List<string> CheckProgress(string dataDirectory, KeyValueStore store, Dictionary<string, int> progress, HashSet<int> played, int lastLevel,
+        bool lastLevelWon)
     {
         var problems = new List<string>();
         var reports = new List<string>();
@@ -168,7 +177,14 @@ public static class Soak
 
         var level = progress[ProgressKeys.Level];
         var afterMax = progress[ProgressKeys.AfterMaxLevel];
-        if (progress[ProgressKeys.LastPlayedLevel] != lastLevel) problems.Add($"lastplayedlevel is {progress[ProgressKeys.LastPlayedLevel]}, but the last level played was {lastLevel}");
+        var resume = progress[ProgressKeys.LastPlayedLevel];
+        var resumesAfterWin = lastLevelWon && (progress[ProgressKeys.IsMaxReached] == 1
+            ? resume is >= UImanager.EndlessFirstLevel and < GameBuild.LevelCount
+            : resume == lastLevel + 1);
+        if (resume != lastLevel && !resumesAfterWin)
+        {
+            problems.Add($"lastplayedlevel is {resume}, but the last level played was {lastLevel}{(lastLevelWon ? " (won)" : "")}");
+        }
         if (progress[ProgressKeys.IsMaxReached] is not (0 or 1)) problems.Add($"ismaxreached is {progress[ProgressKeys.IsMaxReached]}");
         if (progress[ProgressKeys.IsMaxReached] == 1 && !played.Contains(GameBuild.LevelCount)) problems.Add("endless mode without the last level played");
         if (afterMax != 0)

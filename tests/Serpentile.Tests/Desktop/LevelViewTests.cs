@@ -32,6 +32,7 @@ public sealed class LevelViewTests : IDisposable
         // Home, then start over from the menu: level 1 again, with level 5 seen just before.
         game.Click(LevelScreen.HomeButtonName);
         Assert.True(game.Host.StepUntil(() => game.Shows(MenuScene.StartOverButtonName), 400), "no menu");
+        game.PauseAfterSceneChange();
         game.Click(MenuScene.StartOverButtonName);
         StepUntilLevel(1, seen);
 

@@ -34,6 +34,7 @@ public sealed class StoreProblemNoticeTests
         // More failing writes in the same streak: the player has been told already.
         game.Click(LevelScreen.HomeButtonName);
         game.StepUntilScene(0);
+        game.PauseAfterSceneChange();
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(1);
         game.Step(3);
@@ -41,6 +42,7 @@ public sealed class StoreProblemNoticeTests
         Assert.Equal(1, game.Store.ReportCount);
 
         blocker.Delete();
+        game.PauseAfterSceneChange();
         game.Click(LevelScreen.RestartButtonName);
         game.StepUntilScene(1);
         game.Step(3);

@@ -6,6 +6,7 @@ using Serpentile.Platform.Android;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Content;
 using Serpentile.Platform.Hosting;
+using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 using Serpentile.Tests.Support;
@@ -90,6 +91,12 @@ internal sealed class GameHost : IDisposable
         Assert.True(Host.StepUntil(() => Scene.BuildIndex == buildIndex, maxFrames), $"scene {buildIndex} did not load; {Scene} is active");
         Step();
     }
+
+    /// <summary>
+    /// Lets a player's pause pass after a click that changed the scene: a press on the new scene's buttons sooner
+    /// than that counts as the second half of a double click and goes nowhere.
+    /// </summary>
+    public void PauseAfterSceneChange() => StepSeconds((float)PointerRouter.DoubleClickSeconds);
 
     /// <summary>The ad keys carried out to the SDK since the last take, in order.</summary>
     public List<string> TakeAdRequests()

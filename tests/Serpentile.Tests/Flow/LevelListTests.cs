@@ -83,6 +83,7 @@ public class LevelListTests
 
         game.Click(LevelScreen.HomeButtonName);
         game.StepUntilScene(0);
+        game.PauseAfterSceneChange();
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(10);
         Assert.False(game.Ui.IsReplay);

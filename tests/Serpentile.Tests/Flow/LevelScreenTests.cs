@@ -53,6 +53,27 @@ public class LevelScreenTests
     }
 
     [Fact]
+    public void A_double_click_on_the_victory_windows_home_leaves_the_menu_under_it_alone_and_a_later_click_there_works()
+    {
+        using var game = new GameHost(firstScene: 6);
+        game.Ui.LevelVictory();
+        game.StepSeconds(4f);
+        var home = game.World.Find(LevelScreen.VictoryHomeButtonName)!.GetComponent<Serpentile.Platform.UI.RectTransform>()!.ScreenRect.Center;
+
+        game.Host.Tap(home);
+        game.StepUntilScene(0);
+        // The menu's start over lies where the window's home was.
+        Assert.Equal(MenuScene.StartOverButtonName, game.World.UI.HitTest(home)!.GameObject.GetComponentInParent<Serpentile.Platform.UI.Button>()!.GameObject.Name);
+        game.Host.Tap(home);
+        game.StepSeconds(1f);
+        Assert.Equal(0, game.Scene.BuildIndex);
+        Assert.Equal(7, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+
+        game.Host.Tap(home);
+        game.StepUntilScene(1);
+    }
+
+    [Fact]
     public void Restart_is_refused_while_paused_and_reloads_the_same_level_after_the_pause()
     {
         using var game = new GameHost(firstScene: 9);

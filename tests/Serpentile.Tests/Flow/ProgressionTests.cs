@@ -35,12 +35,14 @@ public class ProgressionTests
         {
             // The player chose to play it again: that is the level to resume now; the progress stays.
             game.StepUntilScene(1);
+            game.PauseAfterSceneChange();
             Resume(game, LevelScreen.HomeButtonName, 1);
             Assert.Equal(2, game.Store.GetInt(ProgressKeys.Level));
             return;
         }
 
         game.StepUntilScene(0);
+        game.PauseAfterSceneChange();
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(2);
         Assert.Equal("关卡 - 2", game.Ui.levelText!.Content);
@@ -51,6 +53,7 @@ public class ProgressionTests
     {
         game.Click(homeButton);
         game.StepUntilScene(0);
+        game.PauseAfterSceneChange();
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(expected);
     }
@@ -117,6 +120,7 @@ public class ProgressionTests
         Assert.Equal(scene.BuildIndex, game.Scene.BuildIndex);
         Assert.Equal("关卡 - 300", game.Ui.levelText!.Content);
 
+        game.PauseAfterSceneChange();
         Resume(game, LevelScreen.HomeButtonName, scene.BuildIndex);
         Assert.Equal("关卡 - 300", game.Ui.levelText!.Content);
         Assert.Equal(300, game.Store.GetInt(ProgressKeys.AfterMaxLevel));

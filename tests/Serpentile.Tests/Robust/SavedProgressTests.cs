@@ -79,6 +79,7 @@ public sealed class SavedProgressTests
         Assert.Contains(LevelFile.FileName(broken), game.World.Find("FailureDetails")!.GetComponent<Text>()!.Content);
         game.Click("FailureMenuButton");
         game.StepUntilScene(0);
+        game.PauseAfterSceneChange();
 
         game.Click(MenuScene.PlayButtonName);
         Assert.True(game.Host.StepUntil(() => game.Scene.BuildIndex != 0, 400));
