@@ -50,6 +50,7 @@ public class LevelFileTests
         { "no exit", Valid.Replace(" 0   - . E . .", " 0   - . . . ."), LevelRule.ExitOnEdge, "board" },
         { "route point on the board", Valid.Replace("WayPointR1 -2,2", "WayPointR1 2,2"), LevelRule.RouteOffBoard, "WayPointR1" },
         { "route over other tiles", Valid.Replace("WayPointR1 -2,2", "WayPointR1 -1,6"), LevelRule.RouteCrossesBoard, "route from exit 0,2" },
+        { "glide from one exit into the next", Valid.Replace(" 0   - . E . .", " 0   - . E E ."), LevelRule.RouteNearExit, "route from exit 0,3" },
         { "hand outside the tutorial", Valid + "\nhand 1: 1,1 0,1", LevelRule.HandHints, "hand 1" },
     };
 

@@ -22,7 +22,7 @@ public class LevelGeneratorTests
     [InlineData(203)]
     public void Shipped_levels_are_what_the_shipped_seed_makes(int number)
     {
-        var made = LevelGenerator.MakeLevel(LevelGenerator.ShippedSeed, number, LevelGenerator.LevelCount, LevelGenerator.DefaultCandidates);
+        var made = LevelGenerator.MakeLevel(LevelGenerator.ShippedSeed, number);
 
         Assert.Equal(File.ReadAllText(ShippedFile(number)), LevelFile.Write(made.Level));
     }
@@ -36,7 +36,8 @@ public class LevelGeneratorTests
 
             Assert.Empty(LevelValidator.Validate(generated.Level, name, generated.Level.Number));
             Assert.True(LevelSolver.Solves(generated.Level, generated.Solution), name);
-            Assert.Equal(generated.Rating, LevelRater.Rate(generated.Level, generated.Solution));
+            Assert.Equal(generated.Rating, LevelRater.Rate(generated.Level)!.Rating);
+            Assert.Equal(generated.Rating.Drags, generated.Solution.Drags.Length);
         }
     }
 
@@ -47,7 +48,7 @@ public class LevelGeneratorTests
 
         foreach (var level in levels)
         {
-            var solution = LevelSolver.Solve(level).Solution!;
+            var solution = LevelSolver.SolveFewestDrags(level).Solution!;
             var drag = Assert.Single(solution.Drags);
             Assert.Single(level.Snakes);
             var hands = level.Hints.SelectMany(hint => hint.Path).ToList();
@@ -62,18 +63,45 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_shipped_curve_rises_from_one_snake_to_five_on_boards_a_phone_shows()
+    public void The_shipped_levels_grow_harder_by_the_fewest_drags_on_boards_a_phone_shows()
     {
         var levels = Enumerable.Range(1, LevelGenerator.LevelCount).Select(number => LevelFile.Load(ShippedFile(number)).Level!).ToList();
-        var ratings = levels.Select(level => LevelRater.Rate(level, LevelSolver.Solve(level).Solution!)).ToList();
+        var ratings = levels.Select(level => LevelRater.Rate(level)!.Rating).ToList();
+        static int Median(IEnumerable<LevelRating> band) => band.Select(rating => rating.Drags).Order().ElementAt(12);
 
-        var blockAverages = ratings.Chunk(25).Select(block => block.Average(rating => rating.Difficulty)).ToList();
-        Assert.All(blockAverages.Zip(blockAverages.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"{pair.First:0.0} then {pair.Second:0.0}"));
-        Assert.Contains(ratings.Zip(ratings.Skip(1)), pair => pair.Second.Difficulty < pair.First.Difficulty);
-        Assert.Equal(1, levels.Take(3).Max(level => level.Snakes.Length));
-        Assert.Equal(5, levels[^1].Snakes.Length);
-        Assert.True(levels.Zip(levels.Skip(1)).All(pair => pair.Second.Snakes.Length >= pair.First.Snakes.Length));
+        Assert.All(ratings.Take(3), rating => Assert.Equal((1, 1), (rating.Snakes, rating.Drags)));
+        Assert.All(ratings.Take(20), rating => Assert.True(rating.Repositioning <= 1, $"{rating}"));
+        var medians = ratings.Skip(25).Chunk(25).Select(Median).ToList();
+        Assert.True(medians.Zip(medians.Skip(1)).All(pair => pair.Second >= pair.First), string.Join(" ", medians));
+        Assert.True(medians[^1] >= 9, string.Join(" ", medians));
+        Assert.All(ratings.TakeLast(25), rating => Assert.True(rating.Drags >= 8, $"{rating}"));
+        Assert.True(ratings.Skip(50).Count(rating => rating.Repositioning >= 2) >= 150);
+        Assert.All(ratings.Skip(100), rating => Assert.True(rating.EarlyDeadEnds > 0, $"{rating}"));
+        Assert.Equal(levels.Count, levels.Select(LevelShape.Key).Distinct().Count());
         Assert.All(levels, level => Assert.True(level.Board.Rows <= 10 && level.Board.Columns <= 8, $"level {level.Number}"));
+    }
+
+    [Fact]
+    public void A_level_turned_or_mirrored_has_the_same_shape_and_another_level_another()
+    {
+        var level = LevelFixtures.Make(
+            ["E 1 2 .", ". 1 2 3", "- 1 2 3", ". . . 3"],
+            "snake 1: 2,1 1,1 0,1",
+            "snake 2: 2,2 1,2 0,2",
+            "snake 3: 3,3 2,3 1,3");
+        var turned = LevelFixtures.Make(
+            [". - . E", ". 1 1 1", ". 2 2 2", "3 3 3 ."],
+            "snake 1: 1,1 1,2 1,3",
+            "snake 2: 2,1 2,2 2,3",
+            "snake 3: 3,0 3,1 3,2");
+        var other = LevelFixtures.Make(
+            ["E 1 2 .", ". 1 2 3", "- 1 2 3", ". . . 3"],
+            "snake 1: 0,1 1,1 2,1",
+            "snake 2: 2,2 1,2 0,2",
+            "snake 3: 3,3 2,3 1,3");
+
+        Assert.Equal(LevelShape.Key(level), LevelShape.Key(turned));
+        Assert.NotEqual(LevelShape.Key(level), LevelShape.Key(other));
     }
 
     private static string ShippedFile(int number) => Path.Combine(LevelsCommand.DefaultFolder, LevelFile.FileName(number));

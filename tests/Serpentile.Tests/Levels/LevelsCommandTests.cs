@@ -54,7 +54,7 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(
             [
-                "level-003.level: a solution with the fewest drags, 1 drag(s) of 5 steps (fewest steps: 5); repositioning drags 0, dead ends 0",
+                "level-003.level: a solution with the fewest drags, 1 drag(s) of 5 steps (fewest steps: 5); repositioning drags 0, dead ends 2",
                 "  1. snake 1: 3,2 3,3 2,3 1,3 0,3",
             ],
             output.ToString().TrimEnd().Split('\n'));

@@ -43,6 +43,69 @@ internal static class CandidateBuilder
         return new Level(number, board, snakes, route.WayPointR1, route.EndPointR1, []);
     }
 
+    /// <summary>
+    /// The level with one snake changed: laid anew elsewhere, or its tail one cell longer or shorter. Null when
+    /// the change finds no room.
+    /// </summary>
+    public static Level? Mutate(Level level, LevelPlan plan, SeededRandom random)
+    {
+        var board = level.Board;
+        var changed = random.Next(level.Snakes.Length);
+        var taken = new bool[board.Rows, board.Columns];
+        foreach (var exit in board.Exits)
+        {
+            taken[exit.Row, exit.Column] = true;
+        }
+
+        for (var index = 0; index < level.Snakes.Length; index++)
+        {
+            if (index != changed)
+            {
+                foreach (var cell in level.Snakes[index].Cells)
+                {
+                    taken[cell.Row, cell.Column] = true;
+                }
+            }
+        }
+
+        var cells = new List<GridCell>(level.Snakes[changed].Cells);
+        var roll = random.Next(10);
+        if (roll < 2 && cells.Count > plan.MinLength)
+        {
+            cells.RemoveAt(cells.Count - 1);
+        }
+        else if (roll < 4 && cells.Count < plan.MaxLength && FreeNeighbour(board, taken, cells, random) is { } longer)
+        {
+            cells.Add(longer);
+        }
+        else if (Walk(board, taken, random.Next(plan.MinLength, plan.MaxLength + 1), random) is { } walked)
+        {
+            cells = walked;
+        }
+        else
+        {
+            return null;
+        }
+
+        var snakes = new List<LevelSnake>(level.Snakes) { [changed] = new LevelSnake(level.Snakes[changed].Kind, cells) };
+        return new Level(level.Number, board, snakes, level.WayPointR1, level.EndPointR1, level.Hints);
+    }
+
+    private static GridCell? FreeNeighbour(LevelBoard board, bool[,] taken, List<GridCell> cells, SeededRandom random)
+    {
+        var options = new List<GridCell>();
+        for (var direction = GridDirection.Up; direction <= GridDirection.Left; direction++)
+        {
+            var next = cells[^1].Step(direction);
+            if (board.HasTile(next) && !taken[next.Row, next.Column] && !cells.Contains(next))
+            {
+                options.Add(next);
+            }
+        }
+
+        return options.Count == 0 ? null : random.Pick(options);
+    }
+
     /// <summary>A rectangle with corners cut and holes punched, kept in one piece.</summary>
     private static bool[,] CarveBoard(int rows, int columns, SeededRandom random)
     {

@@ -1,10 +1,13 @@
+using System.Collections.Concurrent;
+
 namespace Serpentile.Game.Levels;
 
 /// <summary>
-/// Makes the game's levels from a seed: for each level number it draws random candidates sized for that
-/// point of the game, keeps the solvable ones and picks the one whose difficulty is nearest the planned
-/// curve, which rises gently with a breather now and then. Levels 1 to 3 are the drawn tutorial.
-/// The same seed gives the same levels, however many threads do the work.
+/// Makes the game's levels from a seed. For each level number it draws random candidates sized for that point
+/// of the game and improves each by changing one snake at a time, keeping a change that brings the fewest
+/// drags nearer the plan's target (see <see cref="LevelPlan"/>), until a level hits the target or the tries
+/// run out; the nearest level found is kept. Levels 1 to 3 are the drawn tutorial. The same seed gives the same
+/// levels, however many threads do the work.
 /// </summary>
 public static class LevelGenerator
 {
@@ -13,62 +16,100 @@ public static class LevelGenerator
     /// <summary>The seed the shipped level files were made from.</summary>
     public const long ShippedSeed = 1;
 
-    /// <summary>Solvable candidates weighed for each level.</summary>
-    public const int DefaultCandidates = 40;
+    /// <summary>Fresh candidates drawn for a level, each improved by up to <see cref="DefaultChanges"/> changes.</summary>
+    public const int DefaultCandidates = 8;
 
-    /// <summary>Positions a candidate's solve may store; harder searches are dropped, which keeps verifying fast.</summary>
-    public const int CandidateMaxStates = 150_000;
+    public const int DefaultChanges = 100;
 
-    public static IReadOnlyList<GeneratedLevel> Generate(long seed, int count = LevelCount, int candidates = DefaultCandidates)
+    /// <summary>Positions a candidate's fewest-drag search may store; harder ones are dropped, which keeps verifying fast.</summary>
+    public const int CandidateMaxStates = 25_000;
+
+    /// <summary>Positions the fewest-step search of a kept level may store.</summary>
+    public const int StepMaxStates = 200_000;
+
+    public static IReadOnlyList<GeneratedLevel> Generate(long seed, int count = LevelCount, int candidates = DefaultCandidates, int changes = DefaultChanges)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(candidates, 1);
         var levels = new GeneratedLevel[count];
-        Parallel.For(1, count + 1, number => levels[number - 1] = MakeLevel(seed, number, count, candidates));
+        // The late levels take longest: they go first, one at a time to whichever thread is free.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+        var numbers = Partitioner.Create(Enumerable.Range(1, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(numbers, options, number => levels[number - 1] = MakeLevel(seed, number, candidates, changes, 0));
+
+        // No two levels alike up to turning and mirroring: a later twin is drawn again from other numbers.
+        var seen = new HashSet<string>();
+        for (var index = 0; index < count; index++)
+        {
+            for (var redraw = 1; !seen.Add(LevelShape.Key(levels[index].Level)); redraw++)
+            {
+                levels[index] = MakeLevel(seed, index + 1, candidates, changes, redraw);
+            }
+        }
+
         return levels;
     }
 
-    /// <summary>One level of a run of <paramref name="count"/>; it depends on nothing but its arguments.</summary>
-    internal static GeneratedLevel MakeLevel(long seed, int number, int count, int candidates)
+    /// <summary>One level; it depends on nothing but its arguments (<paramref name="redraw"/> picks other random numbers).</summary>
+    internal static GeneratedLevel MakeLevel(long seed, int number, int candidates = DefaultCandidates, int changes = DefaultChanges, int redraw = 0)
     {
         if (number <= LevelValidator.LastTutorialLevel)
         {
-            return Rated(TutorialLevels.Make(number), LevelSolver.DefaultMaxStates)
-                ?? throw new InvalidOperationException($"tutorial level {number} does not solve");
+            return LevelRater.Rate(TutorialLevels.Make(number)) ?? throw new InvalidOperationException($"tutorial level {number} does not solve");
         }
 
-        var plan = LevelPlan.For(number, count);
-        var random = SeededRandom.For(seed, number, 0);
-        GeneratedLevel? best = null;
-        var kept = 0;
-        for (var attempt = 0; attempt < candidates * 50 && kept < candidates; attempt++)
+        var plan = LevelPlan.For(number, LevelCount);
+        var random = SeededRandom.For(seed, number, redraw);
+        (GeneratedLevel Level, int Miss)? best = null;
+        var drawn = 0;
+        for (var attempt = 0; attempt < candidates * 20 && drawn < candidates; attempt++)
         {
-            var candidate = CandidateBuilder.Build(number, plan, random);
-            if (candidate is null || LevelValidator.Validate(candidate, LevelFile.FileName(number), number).Count > 0)
+            if (CandidateBuilder.Build(number, plan, random) is not { } level || Evaluate(level, plan) is not { } current)
             {
                 continue;
             }
 
-            if (Rated(candidate, CandidateMaxStates) is not { } rated)
+            drawn++;
+            for (var change = 0; change < changes && current.Miss > 0; change++)
             {
-                continue;
+                if (CandidateBuilder.Mutate(current.Level, plan, random) is { } changed
+                    && Evaluate(changed, plan) is { } tried && tried.Miss <= current.Miss)
+                {
+                    current = tried;
+                }
             }
 
-            kept++;
-            if (best is null || Distance(rated, plan) < Distance(best, plan))
+            // The fewest steps are searched only for the level a climb ends with; a level whose search is too
+            // big to finish quickly is not kept.
+            if ((best is null || current.Miss < best.Value.Miss) && LevelRater.Rate(current.Level, StepMaxStates) is { } rated)
             {
-                best = rated;
+                best = (rated, current.Miss);
+            }
+
+            if (best?.Miss == 0)
+            {
+                break;
             }
         }
 
-        return best ?? throw new InvalidOperationException($"no solvable candidate for level {number}");
+        return best?.Level ?? throw new InvalidOperationException($"no solvable candidate for level {number}");
     }
 
-    private static double Distance(GeneratedLevel level, LevelPlan plan) => Math.Abs(level.Rating.Difficulty - plan.TargetDifficulty);
-
-    private static GeneratedLevel? Rated(Level level, int maxStates)
+    /// <summary>
+    /// How far the level's fewest drags are from the plan (the target or one above is a hit; a missing early
+    /// wrong turn counts half a drag), or null when it is no level or its search is too big.
+    /// </summary>
+    private static (Level Level, int Miss)? Evaluate(Level level, LevelPlan plan)
     {
-        var result = LevelSolver.Solve(level, maxStates);
-        return result.Solution is { } solution ? new GeneratedLevel(level, solution, LevelRater.Rate(level, solution)) : null;
+        if (LevelValidator.Validate(level, LevelFile.FileName(level.Number), level.Number).Count > 0
+            || LevelSolver.SolveFewestDrags(level, CandidateMaxStates).Solution is not { } solution)
+        {
+            return null;
+        }
+
+        var drags = solution.Drags.Length;
+        var miss = drags < plan.TargetDrags ? plan.TargetDrags - drags : Math.Max(0, drags - plan.TargetDrags - 1);
+        var early = plan.NeedsEarlyDeadEnd && LevelRater.CountDeadEnds(level, solution).Early == 0 ? 1 : 0;
+        return (level, (2 * miss) + early);
     }
 }

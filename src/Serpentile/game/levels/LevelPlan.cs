@@ -1,10 +1,16 @@
 namespace Serpentile.Game.Levels;
 
-/// <summary>What the generator aims for at one level number: size of board and snakes, and difficulty.</summary>
-internal sealed record LevelPlan(int Snakes, int MinRows, int MaxRows, int MinColumns, int MaxColumns, int MinLength, int MaxLength, double TargetDifficulty)
+/// <summary>What the generator aims for at one level number: the size of board and snakes, and the fewest drags.</summary>
+internal sealed record LevelPlan(int Snakes, int MinRows, int MaxRows, int MinColumns, int MaxColumns, int MinLength, int MaxLength, int TargetDrags, bool NeedsEarlyDeadEnd)
 {
     public const int MaxRowsOnPhone = 10;
     public const int MaxColumnsOnPhone = 8;
+
+    /// <summary>The first level that must offer a wrong turn within its first drags.</summary>
+    public const int FirstLevelWithEarlyDeadEnd = 101;
+
+    /// <summary>Per band of 25 levels, the fewest drags most of its levels aim at (the band median).</summary>
+    private static readonly int[] BandDrags = [3, 4, 5, 6, 7, 7, 8, 8, 8, 9, 9];
 
     public static LevelPlan For(int number, int count)
     {
@@ -14,14 +20,15 @@ internal sealed record LevelPlan(int Snakes, int MinRows, int MaxRows, int MinCo
         {
             <= 3 => 1,
             <= 20 => 2,
-            <= 55 => 3,
-            <= 120 => 4,
+            <= 50 => 3,
+            <= 100 => 4,
             _ => 5,
         };
         var columns = 4 + (int)Math.Round(progress * 4);
         var rows = 5 + (int)Math.Round(progress * 5);
-        var maxLength = 4 + (int)Math.Round(progress * 6);
-        var minLength = 3 + (int)Math.Round(progress * 2);
+        // Long snakes on a board they nearly fill: little room to wander, so every drag has to count.
+        var maxLength = 4 + (int)Math.Round(progress * 9);
+        var minLength = 3 + (int)Math.Round(progress * 4);
         return new LevelPlan(
             snakes,
             Math.Max(4, rows - 1),
@@ -30,15 +37,23 @@ internal sealed record LevelPlan(int Snakes, int MinRows, int MaxRows, int MinCo
             Math.Min(MaxColumnsOnPhone, columns),
             minLength,
             maxLength,
-            TargetFor(number, progress));
+            TargetFor(number, snakes),
+            number >= FirstLevelWithEarlyDeadEnd);
     }
 
-    /// <summary>A gentle rise with a breather every tenth level and a small ripple in between.</summary>
-    private static double TargetFor(int number, double progress)
+    /// <summary>
+    /// Gentle to level 20 (a snake out of the way now and then), then each band's median, with a breather on
+    /// every tenth level and a harder one on every seventh; the last band never drops below 8.
+    /// </summary>
+    private static int TargetFor(int number, int snakes)
     {
-        var rise = 8 + (72 * Math.Pow(progress, 0.9));
-        var ripple = 1 + (0.06 * Math.Sin(number * 1.3));
-        var breather = number % 10 == 0 ? 0.75 : 1;
-        return rise * ripple * breather;
+        if (number <= 20)
+        {
+            return snakes + (number % 4 == 0 ? 1 : 0);
+        }
+
+        var band = Math.Min((number - 1) / 25, BandDrags.Length - 1);
+        var target = BandDrags[band] + (number % 10 == 0 ? -1 : number % 7 == 0 ? 1 : 0);
+        return number > LevelGenerator.LevelCount - 25 ? Math.Max(8, target) : Math.Max(snakes, target);
     }
 }

@@ -1,39 +1,65 @@
 namespace Serpentile.Game.Levels;
 
-/// <summary>Rates a level from its shortest solution (see <see cref="LevelRating"/>).</summary>
+/// <summary>Rates a level (see <see cref="LevelRating"/>): solves it for the fewest drags and for the fewest steps.</summary>
 public static class LevelRater
 {
-    public static LevelRating Rate(Level level, LevelSolution solution)
+    /// <summary>The wrong turns open before this many drags count as early ones.</summary>
+    public const int EarlyDrags = 3;
+
+    /// <summary>The level with its fewest-drag solution and rating; null when either search finds none within <paramref name="maxStates"/>.</summary>
+    public static GeneratedLevel? Rate(Level level, int maxStates = LevelSolver.DefaultMaxStates)
+    {
+        if (LevelSolver.SolveFewestDrags(level, maxStates).Solution is not { } solution
+            || LevelSolver.Solve(level, maxStates).Solution is not { } shortest)
+        {
+            return null;
+        }
+
+        var (deadEnds, early) = CountDeadEnds(level, solution);
+        var rating = new LevelRating(level.Snakes.Length, solution.Drags.Length, shortest.Steps, deadEnds, early);
+        return new GeneratedLevel(level, solution, rating);
+    }
+
+    /// <summary>The distinct wrong turns open before each drag of <paramref name="solution"/>, and those before the early ones.</summary>
+    public static (int All, int Early) CountDeadEnds(Level level, LevelSolution solution)
     {
         var board = new SolverBoard(level);
-        var steps = StepSequence.FromDrags(board, solution.Drags)
-            ?? throw new ArgumentException("the solution does not play on this level", nameof(solution));
         var oracles = new EscapeOracle[board.SnakeCount];
         for (var snake = 0; snake < oracles.Length; snake++)
         {
             oracles[snake] = new EscapeOracle(board, snake, LevelSolver.EscapeBudget);
         }
 
-        var deadEnds = new HashSet<(int Snake, ulong Key)>();
+        var reach = new SnakeReach(board, oracles);
+        var seen = new HashSet<(int Snake, ulong Key)>();
+        var early = 0;
         var state = (ulong[])board.Start.Clone();
-        foreach (var taken in steps)
+        for (var drag = 0; drag < solution.Drags.Length; drag++)
         {
-            var occupied = board.Occupancy(state);
             for (var snake = 0; snake < state.Length; snake++)
             {
-                for (var direction = 0; direction < 4; direction++)
+                if (state[snake] == SolverBoard.Escaped)
                 {
-                    if (board.TryStep(snake, state[snake], direction, occupied, out var stepped) && !oracles[snake].CanEscape(stepped))
-                    {
-                        deadEnds.Add((snake, stepped));
-                    }
+                    continue;
+                }
+
+                reach.Explore(snake, state[snake], board.OccupancyWithout(state, snake), stopAtEscape: false);
+                foreach (var deadEnd in reach.DeadEnds)
+                {
+                    seen.Add((snake, deadEnd));
                 }
             }
 
-            board.TryStep(taken.Snake, state[taken.Snake], taken.Direction, occupied, out state[taken.Snake]);
+            if (drag < EarlyDrags)
+            {
+                early = seen.Count;
+            }
+
+            var steps = StepSequence.FromDrags(board, [solution.Drags[drag]], state)
+                ?? throw new ArgumentException("the solution does not play on this level", nameof(solution));
+            StepSequence.Play(board, steps, state);
         }
 
-        var drags = solution.Drags.Length;
-        return new LevelRating(board.SnakeCount, solution.Steps, drags, drags - board.SnakeCount, deadEnds.Count);
+        return (seen.Count, early);
     }
 }

@@ -1,15 +1,15 @@
 namespace Serpentile.Game.Levels;
 
-/// <summary>How hard a level is, from its shortest solution.</summary>
-/// <param name="Steps">Single steps of the shortest solution.</param>
-/// <param name="Drags">Drags of that solution, consecutive steps of one snake being one drag.</param>
-/// <param name="Detours">Drags that end without an escape: how often a snake must first move out of the way.</param>
+/// <summary>How hard a level is, as a player counts it.</summary>
+/// <param name="Drags">The fewest drags that solve the level, a drag being one snake moved any distance in one gesture.</param>
+/// <param name="Steps">The fewest single steps that solve it (usually by another solution than the fewest drags).</param>
 /// <param name="DeadEnds">
-/// Distinct wrong steps met along the solution after which the snake that took them could never get out,
-/// not even with the board to itself.
+/// Distinct wrong turns open to the player along the fewest-drag solution: a step of some snake into a
+/// placement from which it can never get out, not even with the board to itself.
 /// </param>
-public sealed record LevelRating(int Snakes, int Steps, int Drags, int Detours, int DeadEnds)
+/// <param name="EarlyDeadEnds">The wrong turns among them open before the solution's first three drags.</param>
+public sealed record LevelRating(int Snakes, int Drags, int Steps, int DeadEnds, int EarlyDeadEnds)
 {
-    /// <summary>One number to sort by: detours count most, then dead ends, then length.</summary>
-    public double Difficulty => Steps + (6.0 * Detours) + (2.0 * DeadEnds) + (2.0 * Snakes);
+    /// <summary>Drags beyond one per snake: how often a snake must first be moved out of the way.</summary>
+    public int Repositioning => Drags - Snakes;
 }

@@ -48,6 +48,12 @@ public enum LevelRule
     /// <summary>The exit route passes over no tile but the exit it starts from.</summary>
     RouteCrossesBoard,
 
+    /// <summary>
+    /// The glide of a snake leaving by one exit keeps clear of every other exit's volume, so an escaping snake
+    /// never enters a second exit.
+    /// </summary>
+    RouteNearExit,
+
     /// <summary>Levels 1 to 3 have tutorial hands (hand 1, optionally hand 2) on tiles; other levels none.</summary>
     HandHints,
 }

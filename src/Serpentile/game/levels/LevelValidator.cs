@@ -10,6 +10,18 @@ public static class LevelValidator
     public const int MaxKind = 5;
     public const int MaxBoardSide = 10;
 
+    /// <summary>
+    /// How near the centre of an escaping front may come to another exit's centre along either axis before
+    /// their volumes touch: half the front's collider (0.9) and half the exit volume (0.8).
+    /// </summary>
+    public const double ExitTouchDistance = 0.85;
+
+    /// <summary>
+    /// How near the front comes to WayPointR1 when the turn volume (0.5) reports it and the glide heads for
+    /// EndPointR1 instead: from there on the front cuts the corner.
+    /// </summary>
+    public const double TurnReachDistance = 0.7;
+
     /// <summary>Front, head and one body link: a step always writes the first body link.</summary>
     public const int MinSnakeLength = 3;
 
@@ -200,6 +212,33 @@ public static class LevelValidator
         {
             report("EndPointR1", LevelRule.RouteCrossesBoard, "the way from WayPointR1 to EndPointR1 passes over tiles");
         }
+
+        foreach (var exit in board.Exits)
+        {
+            foreach (var other in board.Exits)
+            {
+                if (other != exit && GlideTouches(exit, level.WayPointR1, level.EndPointR1, other))
+                {
+                    report($"route from exit {exit}", LevelRule.RouteNearExit, $"a snake leaving here glides into exit {other} and would count twice");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a front gliding from <paramref name="exit"/> to the turn and on to the end touches the volume of
+    /// <paramref name="other"/>: along the two legs, or along any corner cut that starts once the turn is near.
+    /// </summary>
+    private static bool GlideTouches(GridCell exit, GridCell wayPoint, GridCell endPoint, GridCell other)
+    {
+        (double Row, double Column) From(GridCell cell) => (cell.Row, cell.Column);
+        var (legRow, legColumn) = (wayPoint.Row - exit.Row, wayPoint.Column - exit.Column);
+        var along = Math.Max(Math.Abs(legRow), Math.Abs(legColumn));
+        var back = along == 0 ? 0 : Math.Min(1, TurnReachDistance / along);
+        var turnStart = (wayPoint.Row - (legRow * back), wayPoint.Column - (legColumn * back));
+        return SegmentEntersBox(From(exit), From(wayPoint), From(other), ExitTouchDistance)
+            || SegmentEntersBox(From(wayPoint), From(endPoint), From(other), ExitTouchDistance)
+            || SegmentEntersBox(turnStart, From(endPoint), From(other), ExitTouchDistance);
     }
 
     private static void CheckHands(Level level, Action<string, LevelRule, string> report)
@@ -261,15 +300,19 @@ public static class LevelValidator
 
     private static string Describe(GridCell cell) => $"row {cell.Row}, column {cell.Column}";
 
-    /// <summary>Clips the segment against the open unit square of the cell (Liang–Barsky).</summary>
-    private static bool SegmentEntersSquare(GridCell from, GridCell to, GridCell square)
+    /// <summary>Clips the segment against the open unit square of the cell.</summary>
+    private static bool SegmentEntersSquare(GridCell from, GridCell to, GridCell square) =>
+        SegmentEntersBox((from.Row, from.Column), (to.Row, to.Column), (square.Row, square.Column), 0.5);
+
+    /// <summary>Clips the segment against the open square of half side <paramref name="half"/> (Liang–Barsky).</summary>
+    private static bool SegmentEntersBox((double Row, double Column) from, (double Row, double Column) to, (double Row, double Column) centre, double half)
     {
         double enter = 0, leave = 1;
         double deltaRow = to.Row - from.Row, deltaColumn = to.Column - from.Column;
-        return Clip(-deltaRow, from.Row - (square.Row - 0.5), ref enter, ref leave)
-            && Clip(deltaRow, (square.Row + 0.5) - from.Row, ref enter, ref leave)
-            && Clip(-deltaColumn, from.Column - (square.Column - 0.5), ref enter, ref leave)
-            && Clip(deltaColumn, (square.Column + 0.5) - from.Column, ref enter, ref leave)
+        return Clip(-deltaRow, from.Row - (centre.Row - half), ref enter, ref leave)
+            && Clip(deltaRow, (centre.Row + half) - from.Row, ref enter, ref leave)
+            && Clip(-deltaColumn, from.Column - (centre.Column - half), ref enter, ref leave)
+            && Clip(deltaColumn, (centre.Column + half) - from.Column, ref enter, ref leave)
             && leave - enter > 1e-9;
     }
 

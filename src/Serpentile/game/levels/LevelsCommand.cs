@@ -15,7 +15,8 @@ public static class LevelsCommand
                levels generate --seed S [--dir DIR] [--count N]
                                                         write the level files 1 to N made from seed S
                                                         (files of other numbers stay as they are)
-               levels stats [--dir DIR] [--png [FILE]]  difficulty table, and with --png its plot
+               levels stats [--dir DIR] [--png [FILE]]  per level: fewest drags, repositioning drags,
+                                                        fewest steps, dead ends; with --png the curve
         DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png in the
         current folder.
         """;
@@ -107,7 +108,8 @@ public static class LevelsCommand
             }
 
             var clock = Stopwatch.StartNew();
-            var solved = LevelSolver.Solve(level);
+            var solved = LevelSolver.SolveFewestDrags(level);
+            var shortest = solved.Solution is null ? null : LevelSolver.Solve(level);
             clock.Stop();
             solving += clock.Elapsed;
             if (clock.Elapsed > slowest.Time)
@@ -115,17 +117,21 @@ public static class LevelsCommand
                 slowest = (file, clock.Elapsed, solved.StatesSeen);
             }
 
-            if (solved.Solution is not { } solution || !LevelSolver.Solves(level, solution))
+            var failure = solved.Solution is not { } solution ? $"{Describe(solved.Outcome)} after {solved.StatesSeen} positions"
+                : !LevelSolver.Solves(level, solution) ? "the solution found does not play"
+                : shortest?.Solution is not { } fewestSteps || !LevelSolver.Solves(level, fewestSteps) ? $"the fewest-step search: {Describe(shortest?.Outcome ?? SolveOutcome.GaveUp)}"
+                : null;
+            if (failure is not null)
             {
                 failed++;
-                output.WriteLine($"{file}  FAIL  {Describe(solved.Outcome)} after {solved.StatesSeen} positions");
+                output.WriteLine($"{file}  FAIL  {failure}");
                 continue;
             }
 
             passed++;
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{file}  ok    {level.Snakes.Length} snake(s), {solution.Steps,3} steps in {solution.Drags.Length,2} drag(s), {solved.StatesSeen,7} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
+                $"{file}  ok    {level.Snakes.Length} snake(s), fewest drags {solved.Solution!.Drags.Length,2}, fewest steps {shortest!.Solution!.Steps,3}, {solved.StatesSeen + shortest.StatesSeen,7} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
         }
 
         for (var number = 1; number <= count; number++)
@@ -173,10 +179,10 @@ public static class LevelsCommand
         }
 
         var fewestSteps = LevelSolver.Solve(level).Solution?.Steps.ToString(CultureInfo.InvariantCulture) ?? "not found";
-        var rating = LevelRater.Rate(level, solution);
+        var (deadEnds, _) = LevelRater.CountDeadEnds(level, solution);
         output.WriteLine(
             $"{LevelFile.FileName(number)}: a solution with the fewest drags, {solution.Drags.Length} drag(s) of {solution.Steps} steps " +
-            $"(fewest steps: {fewestSteps}); repositioning drags {solution.Drags.Length - level.Snakes.Length}, dead ends {rating.DeadEnds}");
+            $"(fewest steps: {fewestSteps}); repositioning drags {solution.Drags.Length - level.Snakes.Length}, dead ends {deadEnds}");
         for (var index = 0; index < solution.Drags.Length; index++)
         {
             output.WriteLine($"{index + 1,3}. {solution.Drags[index]}");
@@ -263,15 +269,14 @@ public static class LevelsCommand
         var failed = 0;
         foreach (var (file, result) in LevelFile.LoadFolder(folder))
         {
-            var solution = result.Level is { } level ? LevelSolver.Solve(level).Solution : null;
-            if (solution is null)
+            if ((result.Level is { } level ? LevelRater.Rate(level) : null) is not { } rating)
             {
                 failed++;
                 output.WriteLine($"{file}: skipped, it does not load or solve (see levels verify)");
                 continue;
             }
 
-            rated.Add(new GeneratedLevel(result.Level!, solution, LevelRater.Rate(result.Level!, solution)));
+            rated.Add(rating);
         }
 
         WriteTable(rated, output);
@@ -291,12 +296,12 @@ public static class LevelsCommand
 
     private static void WriteTable(IReadOnlyList<GeneratedLevel> levels, TextWriter output)
     {
-        output.WriteLine("level  board  snakes  steps  drags  detours  dead-ends  difficulty");
+        output.WriteLine("level  board  snakes  fewest-drags  repositioning  fewest-steps  dead-ends  early-dead-ends");
         foreach (var (level, _, rating) in levels)
         {
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{level.Number,5}  {level.Board.Rows,2}x{level.Board.Columns,-2}  {rating.Snakes,6}  {rating.Steps,5}  {rating.Drags,5}  {rating.Detours,7}  {rating.DeadEnds,9}  {rating.Difficulty,10:0.0}"));
+                $"{level.Number,5}  {level.Board.Rows,2}x{level.Board.Columns,-2}  {rating.Snakes,6}  {rating.Drags,12}  {rating.Repositioning,13}  {rating.Steps,12}  {rating.DeadEnds,9}  {rating.EarlyDeadEnds,15}"));
         }
     }
 
