@@ -7,11 +7,13 @@ using Serpentile.Platform.Content;
 namespace Serpentile.Benchmarks;
 
 /// <summary>
-/// Verifying every shipped level as the "levels verify" command does: read and validate the file, solve it, replay
-/// the solution. Each level is timed in every round; the figures are the medians over the rounds.
+/// Verifying every shipped level as the "levels verify" command does: read and validate the file, solve it for the
+/// fewest drags and for the fewest steps, replay both solutions. Each level is timed in every round; the figures are the medians over the rounds.
 /// </summary>
 public static class SolverMeasurement
 {
+    public const double VerifyBudgetMilliseconds = 5000;
+
     public static List<Figure> Run(int rounds)
     {
         var folder = Path.Combine(ContentPaths.FindContentRoot(), "levels");
@@ -24,10 +26,12 @@ public static class SolverMeasurement
             {
                 var clock = Stopwatch.StartNew();
                 var level = LevelFile.Load(file).Level ?? throw new InvalidOperationException($"{file} does not load");
-                var solved = LevelSolver.Solve(level);
-                if (solved.Solution is not { } solution || !LevelSolver.Solves(level, solution))
+                foreach (var solved in new[] { LevelSolver.SolveFewestDrags(level), LevelSolver.Solve(level) })
                 {
-                    throw new InvalidOperationException($"{file} is not solved: {solved.Outcome}");
+                    if (solved.Solution is not { } solution || !LevelSolver.Solves(level, solution))
+                    {
+                        throw new InvalidOperationException($"{file} is not solved: {solved.Outcome}");
+                    }
                 }
                 clock.Stop();
                 var name = Path.GetFileName(file);
@@ -42,7 +46,9 @@ public static class SolverMeasurement
         [
             new Figure(
                 Text($"solver: verify all {perLevel.Count} levels (of {GameBuild.LevelCount})"),
-                Text($"{Median.Of(totals) / 1000:F2} s")),
+                Text($"{Median.Of(totals) / 1000:F2} s"),
+                "< 5 s",
+                Median.Of(totals) < VerifyBudgetMilliseconds),
             new Figure("solver: worst level", Text($"{worst.Key}, {Median.Of(worst.Value):F0} ms")),
         ];
     }
