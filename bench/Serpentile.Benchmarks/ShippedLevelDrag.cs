@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentile.Game;
 using Serpentile.Game.Levels;
+using Serpentile.Platform.Content;
 using Serpentile.Platform.Hosting;
 
 namespace Serpentile.Benchmarks;
@@ -25,7 +26,14 @@ public sealed class ShippedLevelDrag
         this.pointerPath = pointerPath;
     }
 
-    public static ShippedLevelDrag Stepping() => Create(MeasuringDrag.HeldKind, MeasuringDrag.Loop);
+    /// <summary>The longest drag open at the level's start; the pointer starts it over when it ends, where the snake stays.</summary>
+    public static ShippedLevelDrag Stepping()
+    {
+        var level = LevelFile.Load(Path.Combine(ContentPaths.FindContentRoot(), "levels", LevelFile.FileName(MeasuringDrag.Level))).Level
+            ?? throw new InvalidOperationException($"level {MeasuringDrag.Level} does not load");
+        var (kind, cells) = MeasuringDrag.LongestOpening(level);
+        return Create(kind, cells);
+    }
 
     public static ShippedLevelDrag Bumping() => Create(heldKind: 4, [BesideSnake4]);
 

@@ -8,8 +8,8 @@ namespace Serpentile.Desktop.Hosting;
 
 /// <summary>
 /// Drives the pointer in place of the mouse: a short while after the level opened, holds the snake of
-/// <see cref="MeasuringDrag"/> and walks it round its loop without stopping. A steady moving snake, to measure
-/// what drawing one costs.
+/// <see cref="MeasuringDrag"/> and walks it along the longest drag open at the start, then holds it there. A
+/// moving snake, to measure what drawing one costs.
 /// </summary>
 public sealed class ScriptedDrag
 {
@@ -22,6 +22,9 @@ public sealed class ScriptedDrag
     public const int WaitFrames = 30;
 
     private readonly List<SnakeClass> snakes = [];
+    private readonly (int Kind, GridCell[] Cells) path = MeasuringDrag.LongestOpening(
+        LevelFile.Load(Path.Combine(LevelsCommand.DefaultFolder, LevelFile.FileName(Level))).Level
+        ?? throw new InvalidOperationException($"level {Level} does not load"));
     private SnakeClass? held;
     private int frame;
     private int waited;
@@ -41,7 +44,7 @@ public sealed class ScriptedDrag
                 return;
             }
             world.FindObjectsOfType(snakes);
-            held = snakes.Find(s => s.Kind == MeasuringDrag.HeldKind);
+            held = snakes.Find(s => s.Kind == path.Kind);
             if (held is null)
             {
                 return;
@@ -50,8 +53,7 @@ public sealed class ScriptedDrag
             source.PointerHeld = true;
             return;
         }
-        var loop = MeasuringDrag.Loop;
-        var cell = loop[frame / FramesPerCell % loop.Length];
+        var cell = path.Cells[Math.Min(frame / FramesPerCell, path.Cells.Length - 1)];
         frame++;
         source.PointerPosition = ToScreen(camera, LevelBuilder.CellPosition(cell));
         source.PointerHeld = true;

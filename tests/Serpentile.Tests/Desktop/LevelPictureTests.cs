@@ -91,8 +91,11 @@ public sealed class LevelPictureTests : TemporaryFolder
             "--data-dir", Path.Combine(Folder, "data2"), "--window-size", "540x960");
         Assert.True(exitCode == 0, output);
 
-        var before = SnakePixels(still, SnakeLook.For(3).Body);
-        var after = SnakePixels(dragged, SnakeLook.For(3).Body);
+        var level = LevelFile.Load(Path.Combine(RepositoryPaths.Root, "src", "Serpentile", "content", "levels", LevelFile.FileName(LargestLevel))).Level!;
+        var (kind, cells) = MeasuringDrag.LongestOpening(level);
+        Assert.True(cells.Length > level.Snakes.First(snake => snake.Kind == kind).Length, "the drag is too short to move the snake off its place");
+        var before = SnakePixels(still, SnakeLook.For(kind).Body);
+        var after = SnakePixels(dragged, SnakeLook.For(kind).Body);
         var stayed = 0;
         var count = 0;
         for (var i = 0; i < after.Length; i++)
@@ -101,10 +104,10 @@ public sealed class LevelPictureTests : TemporaryFolder
             stayed += after[i] && before[i] ? 1 : 0;
         }
         var was = before.Count(b => b);
-        Assert.True(was > 1000, $"snake 3 covers only {was} pixels before the drag");
+        Assert.True(was > 1000, $"snake {kind} covers only {was} pixels before the drag");
         // Shown twice (the old place from a stale picture and the new one live) would double its pixels.
         Assert.InRange(count, was * 6 / 10, was * 14 / 10);
-        Assert.True(stayed < count / 3, $"{stayed} of snake 3's {count} pixels are where it lay before the drag");
+        Assert.True(stayed < count / 3, $"{stayed} of snake {kind}'s {count} pixels are where it lay before the drag");
     }
 
     private static bool[] SnakePixels(string file, Color body)

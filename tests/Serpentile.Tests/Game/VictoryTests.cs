@@ -144,7 +144,9 @@ public class VictoryTests
     [Fact]
     public void A_glide_over_a_second_exit_counts_the_snake_once_and_the_level_is_won_only_with_the_last_snake()
     {
-        var level = LevelFile.Parse(LevelFile.FileName(4), SecondExitOnTheRoute).Level!;
+        // The level validator refuses such a route; the board still counts right should one get past it.
+        var level = new LevelFileReader(LevelFile.FileName(4), SecondExitOnTheRoute).Read()!;
+        Assert.Contains(LevelValidator.Validate(level, LevelFile.FileName(4), 4), error => error.Rule == LevelRule.RouteNearExit);
         var board = BoardHost.Load(level);
         var first = board.Scene.Snake(1);
         var log = board.World.Log;

@@ -22,6 +22,7 @@ internal sealed class FewestDragSearch
     private readonly PositionTable table;
     private int[] parent;
     private int[] depth;
+    private bool overflowed;
     private byte[] movedSnake;
     private ulong[] movedTo;
 
@@ -66,12 +67,18 @@ internal sealed class FewestDragSearch
         var goal = AllOut(state) ? root : -1;
         for (var next = 0; goal < 0 && next < table.Count; next++)
         {
-            if (table.Count >= maxStates)
+            if (table.Count >= maxStates || overflowed)
             {
                 return SolveOutcome.GaveUp;
             }
 
             goal = Expand(next, state);
+        }
+
+        if (overflowed)
+        {
+            // A drag whose reach was cut short may have missed a way: neither the answer nor its absence is proven.
+            return SolveOutcome.GaveUp;
         }
 
         if (goal < 0)
@@ -92,6 +99,7 @@ internal sealed class FewestDragSearch
             if (state[snake] != SolverBoard.Escaped)
             {
                 reaches[snake].Explore(snake, state[snake], board.OccupancyWithout(state, snake), stopAtEscape: false);
+                overflowed |= reaches[snake].Overflowed;
             }
         }
 
@@ -148,6 +156,7 @@ internal sealed class FewestDragSearch
             }
 
             probe.Explore(other, child[other], board.OccupancyWithout(child, other), stopAtEscape: true);
+            overflowed |= probe.Overflowed;
             if (probe.Escapes)
             {
                 return true;
@@ -171,6 +180,7 @@ internal sealed class FewestDragSearch
                 }
 
                 probe.Explore(snake, state[snake], board.OccupancyWithout(state, snake), stopAtEscape: true);
+                overflowed |= probe.Overflowed;
                 if (probe.Escapes)
                 {
                     probe.AppendPath(snake, null, steps ?? []);

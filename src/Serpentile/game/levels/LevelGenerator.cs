@@ -17,9 +17,9 @@ public static class LevelGenerator
     public const long ShippedSeed = 1;
 
     /// <summary>Fresh candidates drawn for a level, each improved by up to <see cref="DefaultChanges"/> changes.</summary>
-    public const int DefaultCandidates = 8;
+    public const int DefaultCandidates = 6;
 
-    public const int DefaultChanges = 100;
+    public const int DefaultChanges = 80;
 
     /// <summary>Positions a candidate's fewest-drag search may store; harder ones are dropped, which keeps verifying fast.</summary>
     public const int CandidateMaxStates = 25_000;
@@ -27,7 +27,9 @@ public static class LevelGenerator
     /// <summary>Positions the fewest-step search of a kept level may store.</summary>
     public const int StepMaxStates = 200_000;
 
-    public static IReadOnlyList<GeneratedLevel> Generate(long seed, int count = LevelCount, int candidates = DefaultCandidates, int changes = DefaultChanges)
+    /// <param name="made">Told of each level as it is made, from the worker threads, one at a time.</param>
+    public static IReadOnlyList<GeneratedLevel> Generate(
+        long seed, int count = LevelCount, int candidates = DefaultCandidates, int changes = DefaultChanges, Action<GeneratedLevel>? made = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(candidates, 1);
@@ -35,13 +37,23 @@ public static class LevelGenerator
         // The late levels take longest: they go first, one at a time to whichever thread is free.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
         var numbers = Partitioner.Create(Enumerable.Range(1, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(numbers, options, number => levels[number - 1] = MakeLevel(seed, number, candidates, changes, 0));
+        var report = new Lock();
+        Parallel.ForEach(numbers, options, number =>
+        {
+            levels[number - 1] = MakeLevel(seed, number, candidates, changes, 0);
+            lock (report)
+            {
+                made?.Invoke(levels[number - 1]);
+            }
+        });
 
-        // No two levels alike up to turning and mirroring: a later twin is drawn again from other numbers.
+        // No two levels alike up to turning and mirroring: a later twin is drawn again from other numbers. The
+        // drawn tutorial is kept as it is, though level 2 is level 1 turned, on purpose (up, then sideways).
         var seen = new HashSet<string>();
         for (var index = 0; index < count; index++)
         {
-            for (var redraw = 1; !seen.Add(LevelShape.Key(levels[index].Level)); redraw++)
+            var tutorial = index < LevelValidator.LastTutorialLevel;
+            for (var redraw = 1; !seen.Add(LevelShape.Key(levels[index].Level)) && !tutorial; redraw++)
             {
                 levels[index] = MakeLevel(seed, index + 1, candidates, changes, redraw);
             }
@@ -62,7 +74,8 @@ public static class LevelGenerator
         var random = SeededRandom.For(seed, number, redraw);
         (GeneratedLevel Level, int Miss)? best = null;
         var drawn = 0;
-        for (var attempt = 0; attempt < candidates * 20 && drawn < candidates; attempt++)
+        // A level that has not hit its plan after the usual candidates gets up to twice as many again.
+        for (var attempt = 0; attempt < candidates * 60 && (drawn < candidates || (best?.Miss != 0 && drawn < candidates * 3)); attempt++)
         {
             if (CandidateBuilder.Build(number, plan, random) is not { } level || Evaluate(level, plan) is not { } current)
             {

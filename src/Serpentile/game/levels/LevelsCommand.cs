@@ -209,7 +209,9 @@ public static class LevelsCommand
     private static int Generate(string folder, long seed, int count, TextWriter output, TextWriter errors)
     {
         var clock = Stopwatch.StartNew();
-        var levels = LevelGenerator.Generate(seed, count);
+        var done = 0;
+        var levels = LevelGenerator.Generate(seed, count, made: level =>
+            errors.WriteLine($"made level {level.Level.Number} ({level.Rating.Drags} drags), {++done} of {count}"));
         return Writing(errors, () => WriteLevels(folder, levels)) ? Summarise() : 1;
 
         int Summarise()

@@ -8,6 +8,12 @@ namespace Serpentile.Game.Levels;
 /// </summary>
 internal sealed class SnakeReach
 {
+    /// <summary>
+    /// More placements than one drag of a snake on a shipped board has; a long snake on an open board can have
+    /// millions, and a walk that finds more gives up (<see cref="Overflowed"/>) rather than take the machine.
+    /// </summary>
+    public const int MaxPlacements = 6000;
+
     private readonly SolverBoard board;
     private readonly EscapeOracle[] oracles;
     private readonly Dictionary<ulong, int> index = [];
@@ -31,6 +37,9 @@ internal sealed class SnakeReach
     /// <summary>Whether some placement reached has an exit next to the front and a free way onto it.</summary>
     public bool Escapes { get; private set; }
 
+    /// <summary>Whether the last walk stopped at <see cref="MaxPlacements"/> before it had seen the whole reach.</summary>
+    public bool Overflowed { get; private set; }
+
     /// <summary>Cells of other snakes that a step of this one ran into: only freeing one of them can widen the reach.</summary>
     public UInt128 Blockers { get; private set; }
 
@@ -47,6 +56,7 @@ internal sealed class SnakeReach
         directions.Clear();
         deadEnds.Clear();
         Escapes = false;
+        Overflowed = false;
         Blockers = UInt128.Zero;
         Add(start, -1, 0);
         var oracle = oracles[snake];
@@ -93,6 +103,12 @@ internal sealed class SnakeReach
                     index[stepped] = -1;
                     deadEnds.Add(stepped);
                     continue;
+                }
+
+                if (placements.Count == MaxPlacements)
+                {
+                    Overflowed = true;
+                    return;
                 }
 
                 Add(stepped, at, (byte)direction);
