@@ -19,12 +19,19 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height.</summary>
     public float MatchWidthOrHeight { get; set; }
 
+    /// <summary>
+    /// Scales by the smaller of the width and height factors, so that the whole reference layout is in view on any
+    /// shape of screen (a scaler's expand mode); <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool Expand { get; set; }
+
     public float ScaleFactor
     {
         get
         {
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return 1f;
             float w = Math.Max(1, World.ScreenWidth), h = Math.Max(1, World.ScreenHeight);
+            if (Expand) return MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y);
             float logW = MathF.Log2(w / ReferenceResolution.X);
             float logH = MathF.Log2(h / ReferenceResolution.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

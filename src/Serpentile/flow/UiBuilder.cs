@@ -8,7 +8,7 @@ namespace Serpentile.Flow;
 /// <summary>Small helpers that build the game's UI objects: canvases, panels, labels and icon buttons.</summary>
 public static class UiBuilder
 {
-    /// <summary>Portrait reference layout; the scaler keeps it whole on a landscape window.</summary>
+    /// <summary>Portrait reference layout; the scaler keeps it whole on a landscape window and on one narrower than it.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
     public static Canvas Canvas(World world, string name, int sortingOrder)
@@ -17,7 +17,8 @@ public static class UiBuilder
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 1f;
+        // Matching the height alone cut off the sides of a window narrower than 9:16 (a phone of 20:9 included).
+        canvas.Expand = true;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }
