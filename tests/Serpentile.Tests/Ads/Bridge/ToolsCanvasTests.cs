@@ -1,3 +1,4 @@
+using System.Numerics;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.UI;
 using ZibAdManager;
@@ -38,6 +39,41 @@ public sealed class ToolsCanvasTests : IDisposable
 
         // 1 − 1920 ÷ 1280 is below 0, which the canvas treats as 0: the same scale as matching width.
         Assert.Equal(720f / 1080f, canvas.ScaleFactor, 5);
+    }
+
+    /// <summary>The kit's canvas lies as the window lies, and keeps doing so when the window is turned.</summary>
+    [Theory]
+    [InlineData(1080, 2400, 1080, 1920)]
+    [InlineData(540, 960, 1080, 1920)]
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(300, 300, 1080, 1920)]
+    public void TheCanvasReferenceTurnsWithTheWindow(int width, int height, float referenceWidth, float referenceHeight)
+    {
+        var canvas = MakeTools().GetComponent<Canvas>()!;
+        (host.World.ScreenWidth, host.World.ScreenHeight) = (width, height);
+        host.Step();
+
+        Assert.Equal(new Vector2(referenceWidth, referenceHeight), canvas.ReferenceResolution);
+        Assert.Equal(ZibTools.MatchFactor(width, height), canvas.MatchWidthOrHeight, 5);
+    }
+
+    [Theory]
+    [InlineData(1080, 2400)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1500, 560)]
+    [InlineData(2560, 1080)]
+    public void AToastLiesWhollyOnTheScreenWhateverItsShape(int width, int height)
+    {
+        (host.World.ScreenWidth, host.World.ScreenHeight) = (width, height);
+        var tools = MakeTools();
+        host.Step();
+
+        tools.ShowToast("广告加载失败", 70);
+        host.Step();
+
+        var toast = tools.GameObject.GetChild(0).GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(toast.X >= 0 && toast.Y >= 0 && toast.Max.X <= width && toast.Max.Y <= height, $"{toast} is not inside {width}x{height}");
     }
 
     [Fact]

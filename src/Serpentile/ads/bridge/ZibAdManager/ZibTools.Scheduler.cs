@@ -50,8 +50,6 @@ public sealed partial class ZibTools
         eventPool.Remove(key);
     }
 
-    protected override void Update() => StepEvents(World.Time.UnscaledDeltaTime);
-
     /// <summary>Counts every entry up by the real frame time and fires those whose interval has passed.</summary>
     private void StepEvents(float realDeltaTime)
     {

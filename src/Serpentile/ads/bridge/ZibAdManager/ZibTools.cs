@@ -1,3 +1,4 @@
+using System.Numerics;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.UI;
 
@@ -17,6 +18,9 @@ public sealed partial class ZibTools : Component, IZibToastCanvas
     /// <summary>The toast template: a UI text carrying <see cref="ZibToast"/>. Set by the tools canvas template.</summary>
     public Func<World, GameObject>? Toast;
 
+    /// <summary>The screen size the canvas was last fitted to; a resized window is fitted again.</summary>
+    private (int Width, int Height) fittedTo = (-1, -1);
+
     protected override void Awake()
     {
         if (ZibObjects.AnotherNamed(GameObject, ObjectName))
@@ -26,11 +30,41 @@ public sealed partial class ZibTools : Component, IZibToastCanvas
             return;
         }
         GameObject.Name = ObjectName;
-        if (GameObject.GetComponent<Canvas>() is { } canvas)
-        {
-            canvas.MatchWidthOrHeight = MatchFactor(World.ScreenWidth, World.ScreenHeight);
-        }
+        FitScreen();
         World.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Update()
+    {
+        StepEvents(World.Time.UnscaledDeltaTime);
+        if (fittedTo != (World.ScreenWidth, World.ScreenHeight))
+        {
+            FitScreen();
+        }
+    }
+
+    /// <summary>
+    /// The match factor for this screen, and the reference resolution turned to lie as the screen lies: the factor
+    /// counts on the reference's longer side lying along the screen's, and a portrait reference on a landscape
+    /// window made the canvas so short that a toast sat half off the bottom edge.
+    /// </summary>
+    private void FitScreen()
+    {
+        fittedTo = (World.ScreenWidth, World.ScreenHeight);
+        if (GameObject.GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        canvas.MatchWidthOrHeight = MatchFactor(World.ScreenWidth, World.ScreenHeight);
+        canvas.ReferenceResolution = Oriented(canvas.ReferenceResolution, World.ScreenWidth, World.ScreenHeight);
+    }
+
+    /// <summary>The reference with its longer side along the screen's longer side (portrait for a square screen).</summary>
+    public static Vector2 Oriented(Vector2 reference, int screenWidth, int screenHeight)
+    {
+        var longer = MathF.Max(reference.X, reference.Y);
+        var shorter = MathF.Min(reference.X, reference.Y);
+        return screenWidth > screenHeight ? new Vector2(longer, shorter) : new Vector2(shorter, longer);
     }
 
     /// <summary>1 − 1920 ÷ the longer side: 0 (width) at 1920, leaning towards height on longer screens; the canvas treats below 0 as 0.</summary>

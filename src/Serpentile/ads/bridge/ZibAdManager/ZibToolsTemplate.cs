@@ -49,13 +49,20 @@ public static class ZibToolsTemplate
         });
     }
 
-    /// <summary>A dark rounded strip with a white line of text, a little below the middle of the screen.</summary>
+    /// <summary>Where a toast's middle sits, as shares of the canvas from its bottom left corner.</summary>
+    public static readonly Vector2 ToastAnchor = new(0.5f, 0.31f);
+
+    /// <summary>
+    /// A dark rounded strip with a white line of text, a little below the middle of the screen. It is placed by a
+    /// share of the canvas height, not at a fixed distance from the middle, so a short landscape canvas keeps it on screen.
+    /// </summary>
     public static GameObject BuildToast(World world)
     {
         var toast = world.CreateObject("Toast");
         var rect = toast.AddComponent<RectTransform>();
+        rect.AnchorMin = ToastAnchor;
+        rect.AnchorMax = ToastAnchor;
         rect.SizeDelta = new Vector2(960, 140);
-        rect.AnchoredPosition = new Vector2(0, -360);
         var backdrop = toast.AddComponent<Image>();
         backdrop.Color = ToastBackdrop;
         backdrop.Roundness = 0.5f;
