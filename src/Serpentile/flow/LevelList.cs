@@ -115,8 +115,9 @@ public sealed class LevelList : Component, IDragHandler
     {
         if (level < 1 || level > Reached) return;
         var store = World.Store;
-        // A level before the furthest one is played again; in endless mode every authored level is.
-        bool replay = LevelProgress.IsEndless(store) || level < LevelProgress.HighestReached(store);
+        // A level before the furthest one is played again, except the marked one, which goes on as Play would (after
+        // start over it lies before the furthest); in endless mode every authored level is a replay.
+        bool replay = LevelProgress.IsEndless(store) || (level < LevelProgress.HighestReached(store) && level != LevelProgress.ResumeLevel(store));
         LevelChoice.Of(World).Replaying = replay ? level : 0;
         AudioMainMenu.instance.Click();
         World.Scenes.LoadScene(level);

@@ -105,6 +105,25 @@ public class LevelListTests
     }
 
     [Fact]
+    public void After_start_over_the_marked_tile_plays_on_as_play_would_and_its_win_moves_play_on()
+    {
+        using var game = new GameHost(Progress((ProgressKeys.Level, 13), (ProgressKeys.LastPlayedLevel, 7)));
+        Assert.Equal(7, Open(game).Current);
+        Tap(game, 7);
+        game.StepUntilScene(7);
+        Assert.False(game.Ui.IsReplay);
+
+        game.Ui.LevelVictory();
+        game.StepSeconds(4f);
+        game.Click(LevelScreen.VictoryHomeButtonName);
+        game.StepUntilScene(0);
+        game.PauseAfterSceneChange();
+        game.Click(MenuScene.PlayButtonName);
+        game.StepUntilScene(8);
+        Assert.Equal(13, game.Store.GetInt(ProgressKeys.Level));
+    }
+
+    [Fact]
     public void In_endless_mode_a_replayed_level_shows_its_own_number_and_next_after_level_275_goes_back_to_the_endless_level_and_its_number()
     {
         using var game = new GameHost(Progress((ProgressKeys.IsMaxReached, 1), (ProgressKeys.AfterMaxLevel, 280), (ProgressKeys.Level, 280), (ProgressKeys.LastPlayedLevel, 57)));
