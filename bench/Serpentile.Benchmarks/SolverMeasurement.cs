@@ -8,7 +8,7 @@ namespace Serpentile.Benchmarks;
 
 /// <summary>
 /// Verifying every shipped level as the "levels verify" command does: read and validate the file, solve it for the
-/// fewest drags and for the fewest steps, replay both solutions. Each level is timed in every round; the figures are the medians over the rounds.
+/// fewest drags, replay the solution. Each level is timed in every round; the figures are the medians over the rounds.
 /// </summary>
 public static class SolverMeasurement
 {
@@ -26,12 +26,10 @@ public static class SolverMeasurement
             {
                 var clock = Stopwatch.StartNew();
                 var level = LevelFile.Load(file).Level ?? throw new InvalidOperationException($"{file} does not load");
-                foreach (var solved in new[] { LevelSolver.SolveFewestDrags(level), LevelSolver.Solve(level) })
+                var solved = LevelSolver.SolveFewestDrags(level);
+                if (solved.Solution is not { } solution || !LevelSolver.Solves(level, solution))
                 {
-                    if (solved.Solution is not { } solution || !LevelSolver.Solves(level, solution))
-                    {
-                        throw new InvalidOperationException($"{file} is not solved: {solved.Outcome}");
-                    }
+                    throw new InvalidOperationException($"{file} is not solved: {solved.Outcome}");
                 }
                 clock.Stop();
                 var name = Path.GetFileName(file);

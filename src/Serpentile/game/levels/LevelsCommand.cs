@@ -10,7 +10,7 @@ namespace Serpentile.Game.Levels;
 public static class LevelsCommand
 {
     public const string Usage = """
-        usage: levels verify [--dir DIR] [--count N]   validate and solve every level file
+        usage: levels verify [--dir DIR] [--count N]   validate every level file and solve it for the fewest drags
                levels solve N [--dir DIR]               print a solution of level N with the fewest drags
                levels generate --seed S [--dir DIR] [--count N]
                                                         write the level files 1 to N made from seed S
@@ -109,7 +109,6 @@ public static class LevelsCommand
 
             var clock = Stopwatch.StartNew();
             var solved = LevelSolver.SolveFewestDrags(level);
-            var shortest = solved.Solution is null ? null : LevelSolver.Solve(level);
             clock.Stop();
             solving += clock.Elapsed;
             if (clock.Elapsed > slowest.Time)
@@ -119,7 +118,6 @@ public static class LevelsCommand
 
             var failure = solved.Solution is not { } solution ? $"{Describe(solved.Outcome)} after {solved.StatesSeen} positions"
                 : !LevelSolver.Solves(level, solution) ? "the solution found does not play"
-                : shortest?.Solution is not { } fewestSteps || !LevelSolver.Solves(level, fewestSteps) ? $"the fewest-step search: {Describe(shortest?.Outcome ?? SolveOutcome.GaveUp)}"
                 : null;
             if (failure is not null)
             {
@@ -131,7 +129,7 @@ public static class LevelsCommand
             passed++;
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{file}  ok    {level.Snakes.Length} snake(s), fewest drags {solved.Solution!.Drags.Length,2}, fewest steps {shortest!.Solution!.Steps,3}, {solved.StatesSeen + shortest.StatesSeen,7} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
+                $"{file}  ok    {level.Snakes.Length} snake(s), fewest drags {solved.Solution!.Drags.Length,2} ({solved.Solution.Steps,3} steps), {solved.StatesSeen,6} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
         }
 
         for (var number = 1; number <= count; number++)
