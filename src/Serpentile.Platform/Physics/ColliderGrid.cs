@@ -41,6 +41,13 @@ internal sealed class ColliderGrid
             Grow(bounds);
             return;
         }
+        if (fits && collider.InGrid && !collider.Oversized)
+        {
+            // A move to the next tile keeps half its cells: only the cells left and the cells entered change.
+            Move(collider, minX, minY, maxX, maxY);
+            Grow(bounds);
+            return;
+        }
         Remove(collider);
         collider.InGrid = true;
         if (!fits)
@@ -53,18 +60,53 @@ internal sealed class ColliderGrid
         (collider.CellMinX, collider.CellMinY, collider.CellMaxX, collider.CellMaxY) = (minX, minY, maxX, maxY);
         for (int x = minX; x <= maxX; x++)
         {
-            for (int y = minY; y <= maxY; y++)
-            {
-                long key = Key(x, y);
-                if (!cells.TryGetValue(key, out var list))
-                {
-                    list = [];
-                    cells.Add(key, list);
-                }
-                list.Add(collider);
-            }
+            for (int y = minY; y <= maxY; y++) Add(collider, x, y);
         }
         Grow(bounds);
+    }
+
+    private void Move(Collider collider, int minX, int minY, int maxX, int maxY)
+    {
+        for (int x = collider.CellMinX; x <= collider.CellMaxX; x++)
+        {
+            for (int y = collider.CellMinY; y <= collider.CellMaxY; y++)
+            {
+                if (x < minX || x > maxX || y < minY || y > maxY) RemoveFrom(collider, x, y);
+            }
+        }
+        for (int x = minX; x <= maxX; x++)
+        {
+            for (int y = minY; y <= maxY; y++)
+            {
+                if (x < collider.CellMinX || x > collider.CellMaxX || y < collider.CellMinY || y > collider.CellMaxY) Add(collider, x, y);
+            }
+        }
+        (collider.CellMinX, collider.CellMinY, collider.CellMaxX, collider.CellMaxY) = (minX, minY, maxX, maxY);
+    }
+
+    private void Add(Collider collider, int x, int y)
+    {
+        long key = Key(x, y);
+        if (!cells.TryGetValue(key, out var list))
+        {
+            list = [];
+            cells.Add(key, list);
+        }
+        list.Add(collider);
+    }
+
+    // The order within a cell does not matter: queries break ties by collider order, not by the cell's.
+    private void RemoveFrom(Collider collider, int x, int y)
+    {
+        if (!cells.TryGetValue(Key(x, y), out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], collider)) continue;
+            int last = list.Count - 1;
+            list[i] = list[last];
+            list.RemoveAt(last);
+            return;
+        }
     }
 
     public void Remove(Collider collider)
@@ -78,10 +120,7 @@ internal sealed class ColliderGrid
         }
         for (int x = collider.CellMinX; x <= collider.CellMaxX; x++)
         {
-            for (int y = collider.CellMinY; y <= collider.CellMaxY; y++)
-            {
-                if (cells.TryGetValue(Key(x, y), out var list)) list.Remove(collider);
-            }
+            for (int y = collider.CellMinY; y <= collider.CellMaxY; y++) RemoveFrom(collider, x, y);
         }
     }
 
