@@ -79,6 +79,13 @@ public sealed class SimulatedAdsDrawer(OverlayPen pen)
         // Banners and icons: the mark on the left, the text beside it.
         var size = MathF.Max(12f, MathF.Min(area.Height * 0.3f, 40f * scale));
         var tag = new Rectangle(area.X + size * 0.4f, area.Y + (area.Height - size * 1.5f) * 0.5f, pen.Width(TestMark, size) + size, size * 1.5f);
+        if (ad.Kind == SimulatedAdKind.FloatIcon)
+        {
+            // An icon has no room beside the mark: the mark runs along its foot, clear of the close control at its top.
+            size = MathF.Min(size, area.Width * 0.9f / (pen.Width(TestMark, 1f) + 1f));
+            var width = pen.Width(TestMark, size) + size;
+            tag = new Rectangle(area.X + (area.Width - width) * 0.5f, area.Y + area.Height * 0.92f - size * 1.5f, width, size * 1.5f);
+        }
         Raylib.DrawRectangleRec(tag, MarkYellow);
         pen.Centered(TestMark, tag, size, Ink);
         if (ad.Kind != SimulatedAdKind.FloatIcon)
