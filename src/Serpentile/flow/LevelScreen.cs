@@ -36,11 +36,12 @@ public static class LevelScreen
 
         // The skip icon carries the video mark: skipping costs a rewarded video. It stands clear of the room a
         // banner along the bottom edge takes, since the menu's banner stays up in the level.
-        UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 360), 150, "icon_skip", ui.Skip);
+        var skip = UiBuilder.IconButton(world, SkipButtonName, canvas, new Vector2(0.5f, 0), new Vector2(0, 360), 150, "icon_skip", ui.Skip);
+        skip.GameObject.AddComponent<FadedButton>().CanPress = ui.CanSkip;
 
         // Within the thumb's reach, as often used as the drags it takes back.
         var undo = UiBuilder.IconButton(world, UndoButtonName, canvas, new Vector2(0, 0), new Vector2(170, 360), 150, "icon_undo", () => history.Undo());
-        undo.GameObject.AddComponent<UndoButton>().History = history;
+        undo.GameObject.AddComponent<FadedButton>().CanPress = () => history.CanUndo;
 
         // Over the board's own buttons (a skip paid for while paused would wait unseen behind the overlay), under
         // the top bar, so that while paused the bar's buttons are still hit first.

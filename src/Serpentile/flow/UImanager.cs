@@ -132,8 +132,14 @@ public class UImanager : Component
         World.Scenes.LoadScene(0);
     }
 
-    /// <summary>Skips the level once the reward video has been watched.</summary>
-    public void Skip() => ZibGlobal.StartAds().CallAds("video", Advance, null);
+    /// <summary>Skips the level once the reward video has been watched; refused once the level is won, whose Next is free.</summary>
+    public void Skip()
+    {
+        if (CanSkip()) ZibGlobal.StartAds().CallAds("video", Advance, null);
+    }
+
+    /// <summary>Whether the skip button would ask for a video now.</summary>
+    public bool CanSkip() => !IsWon;
 
     public void NextLevel()
     {

@@ -53,6 +53,25 @@ public class LevelScreenTests
     }
 
     [Fact]
+    public void Once_the_level_is_won_the_skip_fades_and_asks_for_no_video_while_the_window_is_on_its_way()
+    {
+        using var game = new GameHost(firstScene: 5);
+        var look = game.World.Find(LevelScreen.SkipButtonName)!.GetComponent<Serpentile.Platform.UI.Image>()!;
+        game.Step();
+        Assert.Equal(1f, look.Color.A);
+        game.TakeAdRequests();
+
+        game.Ui.LevelVictory();
+        game.StepSeconds(1f);
+        game.Click(LevelScreen.SkipButtonName);
+        game.Step();
+        Assert.Empty(game.TakeAdRequests());
+        Assert.True(look.Color.A < 1f);
+        game.StepSeconds(3.5f);
+        Assert.True(game.Shows(LevelScreen.NextButtonName));
+    }
+
+    [Fact]
     public void A_double_click_on_the_victory_windows_home_leaves_the_menu_under_it_alone_and_a_later_click_there_works()
     {
         using var game = new GameHost(firstScene: 6);
