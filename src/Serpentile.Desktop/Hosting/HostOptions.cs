@@ -23,8 +23,9 @@ public sealed record HostOptions
           --level N            open level N (1 to 275) instead of the menu
           --autoplay N         from the saved progress, play N levels with the pointer, then exit
           --headless           run without a window (with --autoplay or --frames)
-          --drag               with --level 265: hold snake 3 and walk it round the free block at the
-                               bottom, a cell every few frames (to measure drawing a moving snake)
+          --drag               with --level 265: hold the snake with the longest drag open at the start
+                               and walk it along that drag, a cell every few frames, then hold it there
+                               (to measure drawing a moving snake)
           --channel NAME       load the ad slots of this store channel instead of the settings asset's:
                                OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399, or NONE for no ads
           --sdk sim|none       sim (the default): a simulated ad SDK answers the ad kit and shows test ads;
