@@ -18,20 +18,26 @@ public static class InProcessBenchmarks
 
     public static List<Figure> Run()
     {
-        var config = ManualConfig.CreateEmpty()
-            .AddJob(Job.Default
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithWarmupCount(5)
-                .WithIterationCount(15))
-            .AddDiagnoser(MemoryDiagnoser.Default)
-            .AddColumnProvider(DefaultColumnProviders.Instance)
-            .AddColumn(StatisticColumn.Median)
-            .AddLogger(ConsoleLogger.Default)
-            .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "serpentile-benchmarks"));
+        var job = Job.Default
+            .WithToolchain(InProcessEmitToolchain.Instance)
+            .WithWarmupCount(5)
+            .WithIterationCount(15);
+        var config = Config(job);
+
+        // One iteration walks the stepping drag's path once, so many more of them for as many frames. No full
+        // collection between them: the game allocates nothing while it plays, and a collection every 25 frames
+        // would measure frames on caches the collector has just swept.
+        var steppingJob = job
+            .WithInvocationCount(ShippedLevelDrag.SteppingPathLength())
+            .WithUnrollFactor(1)
+            .WithGcForce(false)
+            .WithWarmupCount(20)
+            .WithIterationCount(300);
 
         var figures = new List<Figure>();
-        var frames = BenchmarkRunner.Run<FrameBenchmarks>(config);
-        foreach (var (name, median, bytes) in Results(frames))
+        var frames = BenchmarkRunner.Run<SteppingFrameBenchmark>(Config(steppingJob));
+        var others = BenchmarkRunner.Run<FrameBenchmarks>(config);
+        foreach (var (name, median, bytes) in Results(frames).Concat(Results(others)))
         {
             double micro = median / 1000;
             bool budgeted = name != FrameBenchmarks.Tiles;
@@ -41,7 +47,7 @@ public static class InProcessBenchmarks
                 budgeted ? Text($"< {FrameBudgetMicroseconds:F0} µs, 0 B") : "",
                 budgeted ? micro < FrameBudgetMicroseconds && bytes == 0 : null));
         }
-        var (ran, steps) = FrameBenchmarks.SteppingCheck;
+        var (ran, steps) = SteppingFrameBenchmark.SteppingCheck;
         if (steps < ran)
         {
             figures.Add(new Figure("frame, headless: stepping check", Text($"the snake stepped {steps} times in {ran} frames"), "a step every frame", false));
@@ -61,6 +67,15 @@ public static class InProcessBenchmarks
         return figures;
     }
 
+    private static ManualConfig Config(Job job) =>
+        ManualConfig.CreateEmpty()
+            .AddJob(job)
+            .AddDiagnoser(MemoryDiagnoser.Default)
+            .AddColumnProvider(DefaultColumnProviders.Instance)
+            .AddColumn(StatisticColumn.Median)
+            .AddLogger(ConsoleLogger.Default)
+            .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "serpentile-benchmarks"));
+
     /// <summary>
     /// Every byte ten minutes of game time of the stepping drag allocate: a figure per operation rounds away what
     /// happens only now and then, such as the ad kit's banner re-request every 30 s.
@@ -69,11 +84,19 @@ public static class InProcessBenchmarks
     {
         const int frames = 36_000;
         var drag = ShippedLevelDrag.Stepping();
-        for (int i = 0; i < 1_000; i++) drag.RunFrame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) drag.RunFrame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 1_000; i++) RunFrame(drag);
+        long bytes = 0;
+        for (int i = 0; i < frames; i++) bytes += RunFrame(drag);
         return new Figure(Text($"frame, headless: all bytes allocated by {frames} frames of the stepping drag (10 min)"), Text($"{bytes} B"), "0 B", bytes == 0);
+    }
+
+    // Bytes one frame allocates; starting the path over, which the undo's record allocates for, is not a frame.
+    private static long RunFrame(ShippedLevelDrag drag)
+    {
+        if (drag.FramesLeft == 0) drag.StartOver();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        drag.RunFrame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>Median nanoseconds and bytes allocated per operation of each benchmark that ran.</summary>

@@ -6,7 +6,7 @@ using Serpentile.Benchmarks;
 //   headless (the default): frame cost and level load (BenchmarkDotNet, in this process), the solver over every level;
 //   window: start-up, drawing against an empty window, peak memory while playing; needs a display
 //           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first;
-//   drag N: only N frames of the stepping drag and their mean, a steady load to attach a profiler to.
+//   drag N: only N frames of the stepping drag and their mean (the path started over between them), a steady load to attach a profiler to.
 string what = "headless";
 int rounds = 5;
 int dragFrames = 0;
@@ -30,8 +30,15 @@ for (int i = 0; i < args.Length; i++)
 if (dragFrames > 0)
 {
     var drag = ShippedLevelDrag.Stepping();
-    var clock = System.Diagnostics.Stopwatch.StartNew();
-    for (int i = 0; i < dragFrames; i++) drag.RunFrame();
+    var clock = new System.Diagnostics.Stopwatch();
+    for (int i = 0; i < dragFrames; i++)
+    {
+        // Starting the path over is not a frame of the drag; the clock stops for it.
+        if (drag.FramesLeft == 0) drag.StartOver();
+        clock.Start();
+        drag.RunFrame();
+        clock.Stop();
+    }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{dragFrames} frames of the stepping drag: {clock.Elapsed.TotalMicroseconds / dragFrames:F1} µs per frame, {drag.Steps} steps"));
     return 0;
 }
