@@ -23,31 +23,19 @@ public static class AdPacingCommand
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         errors ??= output;
-        if (args is ["--help" or "-h"])
-        {
-            output.WriteLine(Usage);
-            return 0;
-        }
         Channel? only = null;
         var minutes = 10f;
         var seed = 1;
-        for (var i = 0; i < args.Length; i++)
+        var exit = SubcommandArguments.Read("pacing", Usage, args, output, errors, (name, value) => name switch
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            var ok = args[i] switch
-            {
-                "--channel" => value is not null && AdSimulationOptions.TryParseChannel(value, out var channel) && (only = channel) is not null,
-                "--minutes" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0f && float.IsFinite(minutes),
-                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
-                _ => false,
-            };
-            if (!ok)
-            {
-                errors.WriteLine($"pacing: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
-                errors.WriteLine(Usage);
-                return 2;
-            }
-            i++;
+            "--channel" => value is not null && AdSimulationOptions.TryParseChannel(value, out var channel) && (only = channel) is not null,
+            "--minutes" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0f && float.IsFinite(minutes),
+            "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
+            _ => false,
+        });
+        if (exit is { } code)
+        {
+            return code;
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -26,34 +26,22 @@ public static class SoakCommand
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         errors ??= output;
-        if (args is ["--help" or "-h"])
-        {
-            output.WriteLine(Usage);
-            return 0;
-        }
         long frames = 300_000, warmup = 20_000;
         int seed = 1;
         float failRate = 0.2f;
         string? dataDirectory = null;
-        for (var i = 0; i < args.Length; i++)
+        var exit = SubcommandArguments.Read("soak", Usage, args, output, errors, (name, value) => name switch
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            var ok = args[i] switch
-            {
-                "--frames" => long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0,
-                "--warmup" => long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out warmup),
-                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
-                "--fail-rate" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out failRate) && failRate is >= 0f and <= 1f,
-                "--data-dir" => (dataDirectory = value) is not null,
-                _ => false,
-            };
-            if (!ok)
-            {
-                errors.WriteLine($"soak: bad option '{args[i]}'{(value is null ? "" : $" '{value}'")}");
-                errors.WriteLine(Usage);
-                return 2;
-            }
-            i++;
+            "--frames" => long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0,
+            "--warmup" => long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out warmup),
+            "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
+            "--fail-rate" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out failRate) && failRate is >= 0f and <= 1f,
+            "--data-dir" => (dataDirectory = value) is not null,
+            _ => false,
+        });
+        if (exit is { } code)
+        {
+            return code;
         }
         if (warmup > frames)
         {
