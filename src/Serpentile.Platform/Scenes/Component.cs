@@ -47,6 +47,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Put in the world's start queue; it stays set once started or destroyed, when it is never queued again.</summary>
+    internal bool StartQueued { get; set; }
+
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
     internal bool EnabledCalled { get; set; }
 

@@ -430,7 +430,12 @@ public sealed class World
         {
             c.EnabledCalled = true;
             CallGuarded(c, "OnEnable", static x => x.OnEnable());
-            if (!c.Started && !startQueue.Contains(c)) startQueue.Add(c);
+            // A flag, not a search of the queue: a level's build wakes hundreds of components.
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                startQueue.Add(c);
+            }
         }
     }
 

@@ -79,6 +79,32 @@ public class FrameOrderTests
         Assert.Equal(["disable", "destroy"], recorder.Calls.Skip(before));
     }
 
+    [Fact]
+    public void StartRunsOnceForAComponentShownAndHiddenBeforeItsFirstFrameAndWaitsWhileItIsHidden()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var recorder = world.CreateObject("Box").AddComponent<Recorder>();
+        var hidden = world.CreateObject("Hidden").AddComponent<Recorder>();
+        for (int i = 0; i < 3; i++)
+        {
+            recorder.Enabled = false;
+            recorder.Enabled = true;
+            hidden.GameObject.SetActive(false);
+            hidden.GameObject.SetActive(true);
+        }
+        hidden.GameObject.SetActive(false);
+
+        host.Step(2);
+        Assert.Equal(1, recorder.Calls.Count(call => call == "start"));
+        Assert.DoesNotContain("start", hidden.Calls);
+
+        hidden.GameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(1, hidden.Calls.Count(call => call == "start"));
+        Assert.Equal(1, recorder.Calls.Count(call => call == "start"));
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
