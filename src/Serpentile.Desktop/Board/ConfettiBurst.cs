@@ -32,7 +32,14 @@ public sealed class ConfettiBurst
 
     public bool Playing => age < Life;
 
-    public void Draw(LevelView view, World world)
+    private float fade;
+    private float scale;
+
+    /// <summary>Whether the last <see cref="Update"/> moved the bits on, so that they are drawn this frame.</summary>
+    public bool Drawing { get; private set; }
+
+    /// <summary>Moves the paper bits on by the frame's time (once a frame, before it is drawn).</summary>
+    public void Update(LevelView view, World world)
     {
         var shown = view.Confetti is { ActiveInHierarchy: true };
         if (generation != view.Generation)
@@ -46,20 +53,33 @@ public sealed class ConfettiBurst
             Start(world.ScreenWidth, world.ScreenHeight);
         }
         wasShown = shown;
-        if (!Playing)
+        Drawing = Playing;
+        if (!Drawing)
         {
             return;
         }
         var dt = Math.Min((float)world.Time.UnscaledDeltaTime, 0.05f);
         age += dt;
-        var scale = MathF.Max(world.ScreenWidth, world.ScreenHeight) / 1000f;
-        var fade = Math.Clamp((Life - age) / 0.8f, 0f, 1f);
+        scale = MathF.Max(world.ScreenWidth, world.ScreenHeight) / 1000f;
+        fade = Math.Clamp((Life - age) / 0.8f, 0f, 1f);
         for (var i = 0; i < Count; i++)
         {
             velocity[i] += new Vector2(0f, 900f * scale) * dt;
             velocity[i] *= 1f - 1.6f * dt;
             position[i] += (velocity[i] + new Vector2(MathF.Sin(age * 4f + flutter[i]) * 60f * scale, 0f)) * dt;
             angle[i] += spin[i] * dt;
+        }
+    }
+
+    /// <summary>Draws the paper bits where the last <see cref="Update"/> left them; as often as the frame is put together.</summary>
+    public void Draw()
+    {
+        if (!Drawing)
+        {
+            return;
+        }
+        for (var i = 0; i < Count; i++)
+        {
             var width = 16f * scale;
             var height = 9f * scale * MathF.Abs(MathF.Cos(age * 5f + flutter[i]));
             var c = colour[i];

@@ -59,6 +59,43 @@ public sealed class HandHintPainter(SpriteLibrary sprites)
         }
     }
 
+    // Where the hands could be drawn in the last frame: a hand hidden since must be taken away there.
+    private readonly DamageRegions lastReach = new();
+    private readonly DamageRegions reach = new();
+
+    /// <summary>Marks the parts of the window the shown hands may draw in, now or in the last frame: each hand's whole path, widened by the hand's size.</summary>
+    public void AddReach(LevelView view, Camera camera, int screenWidth, int screenHeight, DamageRegions damage)
+    {
+        damage.Add(lastReach);
+        reach.Begin(screenWidth, screenHeight);
+        AddPaths(view, camera, screenHeight, reach);
+        damage.Add(reach);
+        lastReach.Begin(screenWidth, screenHeight);
+        lastReach.Add(reach);
+    }
+
+    private static void AddPaths(LevelView view, Camera camera, int screenHeight, DamageRegions damage)
+    {
+        for (var h = 0; h < view.Hands.Count; h++)
+        {
+            var hand = view.Hands[h];
+            var points = hand.points;
+            if (!hand.GameObject.ActiveInHierarchy || points.Count == 0)
+            {
+                continue;
+            }
+            float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue, margin = 0f;
+            for (var i = 0; i < points.Count; i++)
+            {
+                var p = ToWindow(camera, Surface(points[i]), screenHeight);
+                var unit = Vector2.Distance(p, ToWindow(camera, Surface(points[i]) + Vector3.UnitX, screenHeight));
+                (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+                margin = MathF.Max(margin, unit * 1.5f + 2f);
+            }
+            damage.Add(new Rectangle(left - margin, top - margin, right - left + 2f * margin, bottom - top + 2f * margin));
+        }
+    }
+
     /// <summary>The hint points lie off the board towards the viewer; the hand touches the top of the snakes.</summary>
     private static Vector3 Surface(Vector3 point) => new(point.X, point.Y, -2f * SnakePainter.Lift);
 

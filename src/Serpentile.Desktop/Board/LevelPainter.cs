@@ -41,6 +41,10 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     // Snakes of a new scene not yet in its picture: not shown until they are.
     private ulong comingIn;
     private readonly ScreenRegions memberRegions = new();
+    // The last frame's live regions: what was drawn live there must be taken away.
+    private readonly Rectangle[] lastRegions = new Rectangle[ScreenRegions.Capacity];
+    private int lastRegionCount;
+    private bool confettiShown;
     private readonly Rectangle[] wiped = new Rectangle[SnakeRest.MaxTracked];
 
     public LevelView View { get; } = new();
@@ -65,6 +69,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     public void DrawStill(World world, Camera camera, bool looseShapes)
     {
         snakes.BeginFrame();
+        still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
         selected = SnakePainter.Selected(View.Snakes);
         var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
         var o = camera.GameObject;
@@ -96,7 +101,6 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         kept = still.Members | comingIn;
         keptGlows = (still.Members & steadyGlows) | comingIn;
         FindLiveRegions(world, camera, looseShapes);
-        still.Lay();
     }
 
     /// <summary>One bit per snake (as <see cref="SnakeRest"/> counts them) for each snake the pointer holds.</summary>
@@ -116,8 +120,42 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
     public void BeginLive() => still.BeginLive(regions.Rectangles);
 
-    /// <summary>After the camera pass: lays what was drawn live into the window.</summary>
-    public void EndLive() => still.EndLive(regions.Rectangles);
+    /// <summary>After the camera pass of what is drawn live.</summary>
+    public static void EndLive() => StaticLayer.EndLive();
+
+    /// <summary>
+    /// Marks the parts of the window this frame changes: where the picture changed, where live parts are drawn
+    /// now or were drawn in the last frame, the tutorial hands' paths, and all of it while confetti flies (and
+    /// in the frame after, which takes it away).
+    /// </summary>
+    public void AddChanges(World world, Camera camera, DamageRegions damage)
+    {
+        damage.Add(still.Changed);
+        foreach (var r in regions.Rectangles)
+        {
+            damage.Add(r);
+        }
+        for (var i = 0; i < lastRegionCount; i++)
+        {
+            damage.Add(lastRegions[i]);
+        }
+        hands.AddReach(View, camera, world.ScreenWidth, world.ScreenHeight, damage);
+        confetti.Update(View, world);
+        var flying = confetti.Drawing;
+        if (flying || confettiShown)
+        {
+            damage.AddWhole();
+        }
+        confettiShown = flying;
+    }
+
+    /// <summary>Puts the level's part of the window together: the kept picture, what was drawn live over it, then hands and confetti.</summary>
+    public void Compose(World world, Camera camera)
+    {
+        still.Lay();
+        still.LayLive(regions.Rectangles);
+        DrawOverlay(world, camera);
+    }
 
     private void DrawBoard(World world, Camera camera, in PictureKey key)
     {
@@ -221,6 +259,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Where this frame's live parts may be drawn: the exits' chevrons, the snakes not in the picture and the pulsing glows.</summary>
     private void FindLiveRegions(World world, Camera camera, bool looseShapes)
     {
+        lastRegionCount = regions.Count;
+        regions.Rectangles.CopyTo(lastRegions);
         regions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
         if (looseShapes)
         {
@@ -294,10 +334,10 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void DrawOverlay(World world, Camera camera)
+    private void DrawOverlay(World world, Camera camera)
     {
         hands.Draw(View, camera, world.ScreenHeight, (float)world.Time.UnscaledTime);
-        confetti.Draw(View, world);
+        confetti.Draw();
     }
 
     public void Dispose()

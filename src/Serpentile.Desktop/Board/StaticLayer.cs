@@ -56,6 +56,9 @@ public sealed class StaticLayer : IDisposable
     private bool shaderLoaded;
     private int depthLocation;
 
+    /// <summary>The parts of the window where the laid picture changed since <see cref="DamageRegions.Begin"/>: what the window must show anew.</summary>
+    public DamageRegions Changed { get; } = new();
+
     /// <summary>The snakes (one bit each) that the picture holds.</summary>
     public ulong Members { get; private set; }
 
@@ -170,10 +173,13 @@ public sealed class StaticLayer : IDisposable
         Raylib.BeginTextureMode(live.Frame);
     }
 
-    /// <summary>Ends the live drawing and lays its regions into the window, each window pixel the average of its four samples.</summary>
-    public void EndLive(ReadOnlySpan<Rectangle> regions)
+    /// <summary>Ends the live drawing; <see cref="LayLive"/> then lays it into the window.</summary>
+    public static void EndLive() => Raylib.EndTextureMode();
+
+    /// <summary>Lays the live drawing's regions into the window, each window pixel the average of its four samples.</summary>
+    public void LayLive(ReadOnlySpan<Rectangle> regions)
     {
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         foreach (var r in regions)
         {
@@ -192,6 +198,7 @@ public sealed class StaticLayer : IDisposable
     /// </summary>
     private void BringDown(Rectangle r)
     {
+        Changed.Add(r);
         LoadShader();
         Raylib.BeginTextureMode(laid.Frame);
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);

@@ -17,6 +17,12 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     private readonly List<GameObject> roots = [];
     private readonly List<Component> shapesToDraw = [];
     private readonly DiagnosticView diagnostics = new();
+    private readonly FootprintLog footprints = new();
+    private int generation = -1;
+    private bool debugLinesShown;
+    private Camera? composedCamera;
+    private bool composedLevel;
+    private IWindowOverlay? composedOverlay;
 
     /// <summary>Shows the engine's diagnostic lines and the colliders over the scene (toggled from the keyboard).</summary>
     public bool ShowDebugLines
@@ -28,71 +34,117 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     /// <summary>Takes in a newly loaded scene and frames its board; call before each engine frame and before drawing.</summary>
     public void Prepare(World world) => levelPainter.Prepare(world);
 
-    public void Draw(World world)
+    /// <summary>The parts of the window the last <see cref="Draw"/> drew anew, which are the parts to show.</summary>
+    public DamageRegions Damage { get; } = new();
+
+    /// <summary>
+    /// Draws the frame, and over it <paramref name="overlay"/>. Only the parts of the window that changed since the
+    /// last frame are drawn (see <see cref="Damage"/>), unless <paramref name="whole"/> asks for all of it (no
+    /// frame is kept, or something else drew into the window). A level's still picture and live parts are
+    /// brought up to date off the window first; the window is then put together, once for each changed part,
+    /// inside that part only.
+    /// </summary>
+    public void Draw(World world, IWindowOverlay? overlay, bool whole)
     {
         Prepare(world);
         var camera = Camera.Main(world);
-        var level = levelPainter.View.IsLevel;
+        var level = camera is not null && levelPainter.View.IsLevel;
         CollectShapes(world);
         diagnostics.Collect(world);
-        if (camera is null)
+        Damage.Begin(world.ScreenWidth, world.ScreenHeight);
+        // Diagnostic lines are all over the window, and so is taking them away.
+        if (whole || generation != levelPainter.View.Generation || ShowDebugLines || debugLinesShown)
         {
-            if (world.Scenes.ActiveScene.BuildIndex == 0)
-            {
-                // The menu has a sky of its own, dark enough for the light title.
-                Backdrop.Draw(BoardTheme.All[2], world.ScreenWidth, world.ScreenHeight);
-            }
-            else
-            {
-                Raylib.ClearBackground(NoCameraBackground);
-            }
+            Damage.AddWhole();
+        }
+        generation = levelPainter.View.Generation;
+        debugLinesShown = ShowDebugLines;
+        if (level)
+        {
+            DrawLive(world, camera!);
+        }
+        else if (world.Scenes.ActiveScene.BuildIndex != 0 || shapesToDraw.Count > 0)
+        {
+            // Only the menu's backdrop stands still outside the levels.
+            Damage.AddWhole();
+        }
+        footprints.Begin();
+        uiDrawer.Survey(world, footprints);
+        overlay?.Survey(world, footprints, Damage);
+        footprints.AddChanges(Damage);
+        (composedCamera, composedLevel, composedOverlay) = (camera, level, overlay);
+        if (Damage.IsWhole)
+        {
+            Compose(world, camera, level, overlay);
+            return;
+        }
+        foreach (var r in Damage.Rectangles)
+        {
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            Compose(world, camera, level, overlay);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Puts the last drawn frame together again, all of the window this time (to check the parts drawn against the whole).</summary>
+    public void ComposeWholeAgain(World world) => Compose(world, composedCamera, composedLevel, composedOverlay);
+
+    /// <summary>A level's still picture brought up to date, and its live parts drawn over a copy of it, off the window.</summary>
+    private void DrawLive(World world, Camera camera)
+    {
+        // Shapes of the scene's own, and diagnostic lines, are drawn live wherever they are.
+        levelPainter.DrawStill(world, camera, shapesToDraw.Count > 0 || ShowDebugLines);
+        levelPainter.BeginLive();
+        BeginCameraPass(world, camera);
+        levelPainter.DrawMoving(world);
+        DrawShapes();
+        levelPainter.DrawSnakes(world);
+        diagnostics.Draw(world);
+        CameraPass.End();
+        LevelPainter.EndLive();
+        levelPainter.AddChanges(world, camera, Damage);
+    }
+
+    /// <summary>Puts the window together inside the scissor box that is set (all of it when none is).</summary>
+    private void Compose(World world, Camera? camera, bool level, IWindowOverlay? overlay)
+    {
+        if (level)
+        {
+            levelPainter.Compose(world, camera!);
+        }
+        else if (world.Scenes.ActiveScene.BuildIndex == 0)
+        {
+            // The menu has a sky of its own, dark enough for the light title.
+            Backdrop.Draw(BoardTheme.All[2], world.ScreenWidth, world.ScreenHeight);
         }
         else
         {
-            if (level)
-            {
-                // Shapes of the scene's own, and diagnostic lines, are drawn live wherever they are.
-                levelPainter.DrawStill(world, camera, shapesToDraw.Count > 0 || ShowDebugLines);
-            }
-            else if (world.Scenes.ActiveScene.BuildIndex == 0)
-            {
-                Backdrop.Draw(BoardTheme.All[2], world.ScreenWidth, world.ScreenHeight);
-            }
-            else
-            {
-                Raylib.ClearBackground(camera.Background.ToRaylib());
-            }
-            if (level)
-            {
-                levelPainter.BeginLive();
-            }
-            CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
-            shapes.SetViewer(camera.GameObject.Position);
-            if (level)
-            {
-                levelPainter.DrawMoving(world);
-            }
-            else
-            {
-                shapes.SetLight(new Vector3(-0.35f, 1.0f, 0.55f), Vector3.UnitY);
-            }
-            for (var i = 0; i < shapesToDraw.Count; i++)
-            {
-                shapeDrawer.Draw(shapesToDraw[i]);
-            }
-            if (level)
-            {
-                levelPainter.DrawSnakes(world);
-            }
+            Raylib.ClearBackground(camera is null ? NoCameraBackground : camera.Background.ToRaylib());
+        }
+        if (camera is not null && !level)
+        {
+            BeginCameraPass(world, camera);
+            shapes.SetLight(new Vector3(-0.35f, 1.0f, 0.55f), Vector3.UnitY);
+            DrawShapes();
             diagnostics.Draw(world);
             CameraPass.End();
-            if (level)
-            {
-                levelPainter.EndLive();
-                levelPainter.DrawOverlay(world, camera);
-            }
         }
         uiDrawer.Draw(world);
+        overlay?.Draw(world);
+    }
+
+    private void BeginCameraPass(World world, Camera camera)
+    {
+        CameraPass.Begin(camera, world.ScreenHeight == 0 ? 1f : (float)world.ScreenWidth / world.ScreenHeight);
+        shapes.SetViewer(camera.GameObject.Position);
+    }
+
+    private void DrawShapes()
+    {
+        for (var i = 0; i < shapesToDraw.Count; i++)
+        {
+            shapeDrawer.Draw(shapesToDraw[i]);
+        }
     }
 
     /// <summary>The shapes of the scene that no look of its own claims, in tree order, ready to draw.</summary>

@@ -23,7 +23,12 @@ public sealed class SimulatedAdsDrawer(OverlayPen pen)
     private static readonly Color StayGreen = new(39, 174, 96, 255);
     private static readonly Color ToastBack = new(30, 30, 36, 230);
 
-    public void Draw(SimulatedNativeSdk sdk, int screenWidth, int screenHeight)
+    public void Draw(SimulatedNativeSdk sdk, int screenWidth, int screenHeight) => Walk(sdk, screenWidth, screenHeight, null);
+
+    /// <summary>Notes in <paramref name="log"/> what each shown ad will look like, in drawing order, without drawing it.</summary>
+    public void Survey(SimulatedNativeSdk sdk, int screenWidth, int screenHeight, FootprintLog log) => Walk(sdk, screenWidth, screenHeight, log);
+
+    private void Walk(SimulatedNativeSdk sdk, int screenWidth, int screenHeight, FootprintLog? log)
     {
         var ads = sdk.Ads;
         for (var pass = 0; pass < 3; pass++)
@@ -35,6 +40,21 @@ public sealed class SimulatedAdsDrawer(OverlayPen pen)
                 var frame = SimulatedAdLayout.Frame(ad, sdk, screenWidth, screenHeight);
                 var scale = SimulatedAdLayout.Scale(screenWidth, screenHeight);
                 var area = UiDrawer.ToWindow(frame, screenHeight);
+                if (log is not null)
+                {
+                    // A modal ad dims the whole window; a control may stand out past the ad, and its yellow border lies outside it.
+                    var reach = ad.IsModal ? new Rectangle(0, 0, screenWidth, screenHeight) : area;
+                    var adControls = SimulatedAdLayout.Controls(ad.Kind);
+                    for (var c = 0; c < adControls.Length; c++)
+                    {
+                        reach = DamageRegions.Union(reach, UiDrawer.ToWindow(SimulatedAdLayout.ControlRect(ad, frame, adControls[c], screenWidth, screenHeight), screenHeight));
+                    }
+                    var border = MathF.Max(2f, 5f * scale) + 2f;
+                    reach = new Rectangle(reach.X - border, reach.Y - border, reach.Width + 2f * border, reach.Height + 2f * border);
+                    var total = ad.VisibleSeconds + ad.CountdownLeft;
+                    log.Add(new Footprint(ad, reach, default, ad.Text, ad.CountdownSeconds, total <= 0f ? 1f : ad.VisibleSeconds / total, (int)ad.Kind));
+                    continue;
+                }
                 if (ad.IsModal) Raylib.DrawRectangle(0, 0, screenWidth, screenHeight, Dim);
                 DrawAd(ad, area, scale);
                 var controls = SimulatedAdLayout.Controls(ad.Kind);

@@ -23,21 +23,30 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
     private Func<string, float, float>? measure;
     private long frame;
 
-    public void Draw(World world)
+    /// <summary>Notes in <paramref name="log"/> what each image and label will look like, in drawing order, without drawing: call once a frame, before <see cref="Draw"/>.</summary>
+    public void Survey(World world, FootprintLog log)
     {
         frame++;
-        var canvases = world.UI.CanvasesInDrawOrder;
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            DrawTree(canvases[i].GameObject, world.ScreenHeight);
-        }
+        Walk(world, log);
         if (frame % LayoutKeepFrames == 0)
         {
             DropUnusedLayouts();
         }
     }
 
-    private void DrawTree(GameObject o, int screenHeight)
+    /// <summary>Draws the canvases; as often as the frame is put together (once for each part of the window drawn anew).</summary>
+    public void Draw(World world) => Walk(world, null);
+
+    private void Walk(World world, FootprintLog? log)
+    {
+        var canvases = world.UI.CanvasesInDrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            DrawTree(canvases[i].GameObject, world.ScreenHeight, log);
+        }
+    }
+
+    private void DrawTree(GameObject o, int screenHeight, FootprintLog? log)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -49,20 +58,20 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
             switch (components[i])
             {
                 case UiImage { IsActiveAndEnabled: true } image:
-                    DrawImage(image, screenHeight);
+                    DrawImage(image, screenHeight, log);
                     break;
                 case UiText { IsActiveAndEnabled: true } label:
-                    DrawLabel(label, screenHeight);
+                    DrawLabel(label, screenHeight, log);
                     break;
             }
         }
         for (var i = 0; i < o.ChildCount; i++)
         {
-            DrawTree(o.GetChild(i), screenHeight);
+            DrawTree(o.GetChild(i), screenHeight, log);
         }
     }
 
-    private void DrawImage(UiImage image, int screenHeight)
+    private void DrawImage(UiImage image, int screenHeight, FootprintLog? log)
     {
         if (image.Rect is not { } rect)
         {
@@ -76,6 +85,13 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
         if (color.A <= 0f)
         {
+            return;
+        }
+        if (log is not null)
+        {
+            // A smoothed edge may reach a pixel past the area.
+            var reach = new Rectangle(area.X - 1f, area.Y - 1f, area.Width + 2f, area.Height + 2f);
+            log.Add(new Footprint(image, reach, new Vector4(color.R, color.G, color.B, color.A), image.Sprite, image.Roundness, rect.PixelsPerUnit, image.PreserveAspect ? 1 : 0));
             return;
         }
         if (image.Sprite is { } name && sprites.Find(name) is { } texture)
@@ -93,7 +109,7 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
     }
 
-    private void DrawLabel(UiText label, int screenHeight)
+    private void DrawLabel(UiText label, int screenHeight, FootprintLog? log)
     {
         if (label.Rect is not { } rect || label.Content.Length == 0 || label.Color.A <= 0f)
         {
@@ -114,6 +130,12 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         var light = label.Color.R * 0.3f + label.Color.G * 0.59f + label.Color.B * 0.11f > 0.7f;
         var drop = new Color(30, 24, 40, (int)(90 * label.Color.A));
         var offset = MathF.Max(1f, MathF.Round(size * 0.05f));
+        if (log is not null)
+        {
+            log.Add(new Footprint(label, TextReach(area, layout, column, y, lineHeight, size, offset), new Vector4(label.Color.R, label.Color.G, label.Color.B, label.Color.A),
+                label.Content, size, lineHeight, (int)label.Alignment | (label.Wrap ? 1 << 8 : 0)));
+            return;
+        }
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var x = area.X + (area.Width - layout.Widths[i]) * column * 0.5f;
@@ -125,6 +147,22 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
             text.Draw(layout.Lines[i], at, size, color);
             y += lineHeight;
         }
+    }
+
+    /// <summary>Where a label's drawing may reach: its area and its lines (which may run past it), the drop below them, and a margin for glyphs that overhang.</summary>
+    private static Rectangle TextReach(Rectangle area, TextLayout layout, int column, float top, float lineHeight, float size, float drop)
+    {
+        float left = area.X, right = area.X + area.Width;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var x = area.X + (area.Width - layout.Widths[i]) * column * 0.5f;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + layout.Widths[i]);
+        }
+        var upper = MathF.Min(area.Y, top);
+        var lower = MathF.Max(area.Y + area.Height, top + layout.Lines.Count * MathF.Max(lineHeight, size) + drop);
+        var margin = size * 0.25f + 2f;
+        return new Rectangle(left - margin, upper - margin, right - left + 2f * margin, lower - upper + 2f * margin);
     }
 
     private TextLayout Layout(UiText label, float size, float maxWidth)

@@ -11,7 +11,7 @@ namespace Serpentile.Desktop.Hosting;
 /// pointer routed to the simulated ads before the game sees it, their drawing over the game, and the ad inspector
 /// toggled with F1.
 /// </summary>
-public sealed class DesktopAds(AdSimulationOptions options)
+public sealed class DesktopAds(AdSimulationOptions options) : IWindowOverlay
 {
     private SimulatedAdPointer? pointer;
     private AdInspector? inspector;
@@ -69,6 +69,32 @@ public sealed class DesktopAds(AdSimulationOptions options)
         }
     }
 
+    /// <summary>
+    /// Once a frame, before it is drawn: notes what the shown ads will look like, and takes the whole window
+    /// while the inspector (whose lines change all the time) is open.
+    /// </summary>
+    public void Survey(World world, FootprintLog log, DamageRegions damage)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (Sdk is not null)
+        {
+            adsDrawer?.Survey(Sdk, world.ScreenWidth, world.ScreenHeight, log);
+        }
+        var shown = InspectorShown && inspector is not null;
+        if (shown)
+        {
+            inspector!.Update();
+        }
+        // And in the frame after it closes, which takes it away.
+        if (shown || inspectorWasShown)
+        {
+            damage.AddWhole();
+        }
+        inspectorWasShown = shown;
+    }
+
+    private bool inspectorWasShown;
+
     /// <summary>Over the drawn game: the simulated ads, then the inspector.</summary>
     public void Draw(World world)
     {
@@ -78,7 +104,6 @@ public sealed class DesktopAds(AdSimulationOptions options)
         }
         if (InspectorShown && inspector is not null && inspectorOverlay is not null)
         {
-            inspector.Update();
             inspectorOverlay.Draw(inspector, Sdk, world.ScreenWidth, world.ScreenHeight);
         }
     }

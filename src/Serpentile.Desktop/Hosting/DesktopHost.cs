@@ -112,7 +112,6 @@ public static class DesktopHost
         {
             Raylib.SetWindowMinSize(WindowSize.MinimumSide, WindowSize.MinimumSide);
             FitToMonitor(startSize);
-            Raylib.SetTargetFPS(options.Stats ? 0 : RefreshRate());
             // Escape belongs to the game (its quit key), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
@@ -169,6 +168,9 @@ public static class DesktopHost
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;
         var escape = new EscapeKey();
+        var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
+        var clock = new FrameClock(options.Stats ? 0 : RefreshRate());
+        var check = options.CheckFrames ? new FrameCheck() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             stats?.FrameStarted(frame);
@@ -207,28 +209,38 @@ public static class DesktopHost
             escape.BeforeFrame(world, ads?.Sdk);
             ads?.BeforeFrame(world, personPlays: player is null, toggleInspector: input.Pressed(KeyboardKey.F1));
             startup?.FrameStarting();
-            world.RunFrame(Raylib.GetFrameTime());
+            world.RunFrame(clock.FrameSeconds);
             stats?.PhaseDone(0);
 
             var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world);
             Raylib.BeginDrawing();
-            renderer.Draw(world);
-            ads?.Draw(world);
+            renderer.Draw(world, ads, presenter.NeedsWholeFrame);
+            if (check is not null && check.Check(world, renderer, frame, Console.Error.WriteLine))
+            {
+                renderer.Damage.AddWhole();
+            }
             stats?.PhaseDone(1);
             if (last && options.ScreenshotPath is { } path)
             {
                 Screenshot.Save(path, Console.Error.WriteLine);
             }
-            Raylib.EndDrawing();
+            // The end of raylib's frame, with only the changed parts shown.
+            presenter.Present(renderer.Damage);
+            clock.EndFrame();
+            Raylib.PollInputEvents();
             stats?.PhaseDone(2);
             startup?.FrameDrawn(Console.Out);
-            stats?.FrameDone();
+            stats?.FrameDone(presenter);
             if (last)
             {
                 break;
             }
         }
         stats?.Report(Console.Out);
+        if (check is not null)
+        {
+            Console.Out.WriteLine($"check-frames: {check.Checked} frames drawn in parts checked against the whole, {check.Differed} differed");
+        }
     }
 
     private static bool CloseRequested(World world) =>

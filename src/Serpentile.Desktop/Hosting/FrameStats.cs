@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Serpentile.Desktop.Drawing;
 
 namespace Serpentile.Desktop.Hosting;
 
@@ -49,8 +50,12 @@ public sealed class FrameStats
         frameStart = phaseStart;
     }
 
-    /// <summary>After a game frame: every <see cref="Block"/> measured frames, runs and times as many empty ones.</summary>
-    public void FrameDone()
+    /// <summary>
+    /// After a game frame: every <see cref="Block"/> measured frames, runs and times as many empty ones; returns
+    /// whether it did. <paramref name="presenter"/> puts the game's kept frame aside before them and back after,
+    /// outside both clocks.
+    /// </summary>
+    public bool FrameDone(WindowPresenter? presenter = null)
     {
         if (pacedFrames < MaxPacedFrames)
         {
@@ -62,9 +67,10 @@ public sealed class FrameStats
         }
         if (firstFrame == 0 || (lastFrame - firstFrame + 1) % Block != 0)
         {
-            return;
+            return false;
         }
         clock.Stop();
+        presenter?.PutAside();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < Block && !Raylib.WindowShouldClose(); i++)
@@ -75,9 +81,11 @@ public sealed class FrameStats
             emptyFrames++;
         }
         emptyTicks += Stopwatch.GetTimestamp() - start;
+        presenter?.PutBack();
         // The empty frames are not the game's: their time and memory stay out of its figures.
         allocatedAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
         clock.Start();
+        return true;
     }
 
     /// <summary>Ends a part of the frame: 0 the engine frame, 1 handing the drawing to raylib, 2 finishing and showing it.</summary>

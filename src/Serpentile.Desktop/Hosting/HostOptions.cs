@@ -18,6 +18,9 @@ public sealed record HostOptions
           --data-dir DIR       keep saved progress and settings in DIR
           --window-size WxH    open the window with this client size, e.g. 540x960 (shrunk to fit the screen)
           --stats              run without the frame cap; at exit print frame rate and memory per frame
+          --whole-frames       draw and show the whole window every frame, not only what changed
+          --check-frames       after drawing what changed, draw the whole frame as well and report
+                               every frame whose pixels differ (slow; to test the drawing)
           --startup-time       print the time from process start to the first drawn frame of the first scene
           --sandbox            open the mover sandbox instead of the game, with probe lines shown
           --level N            open level N (1 to 275) instead of the menu
@@ -68,6 +71,12 @@ public sealed record HostOptions
 
     /// <summary>Measure instead of pacing: no frame cap, and figures printed at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Draw and swap the whole window every frame, not only the parts that changed.</summary>
+    public bool WholeFrames { get; init; }
+
+    /// <summary>Check every frame drawn in parts against the same frame drawn whole, and report where they differ.</summary>
+    public bool CheckFrames { get; init; }
 
     /// <summary>Print how long after process start the first scene's first frame was drawn.</summary>
     public bool StartupTime { get; init; }
@@ -124,7 +133,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version" or "--whole-frames" or "--check-frames"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -134,7 +143,8 @@ public sealed record HostOptions
                 error = $"option {name} given more than once";
                 return false;
             }
-            if (name is "--help" or "--version" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag" or "--log")
+            if (name is "--help" or "--version" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag" or "--log"
+                or "--whole-frames" or "--check-frames")
             {
                 if (inlineValue is not null)
                 {
@@ -151,6 +161,8 @@ public sealed record HostOptions
                     "--ad-inspector" => options with { AdInspector = true },
                     "--drag" => options with { Drag = true },
                     "--log" => options with { Log = true },
+                    "--whole-frames" => options with { WholeFrames = true },
+                    "--check-frames" => options with { CheckFrames = true },
                     _ => options with { Headless = true },
                 };
                 continue;
