@@ -201,7 +201,8 @@ public class SnakeClass : Component, IPlayerBehaviour
     public virtual void NearestGrid()
     {
         if (UImanager.instance.isPaused || lastStepFrame == World.Time.FrameCount) return;
-        if (!WalkTrail(dragging: false) && World.Pointer.HeldOnScene && CastPointerRay(layer, out var hit)) MovetoNearestGrid(hit);
+        // Only the selected kind steps on the tile under the pointer, so only it casts the pointer's ray.
+        if (!WalkTrail(dragging: false) && World.Pointer.HeldOnScene && SnakeSelectionCheck.IsSelected(Kind) && CastPointerRay(layer, out var hit)) MovetoNearestGrid(hit);
         if (lastStepFrame != World.Time.FrameCount) return;
         // Stepped after this frame's sensing: the next frame's drag test must see the new front's neighbours.
         GridBooleans();
@@ -262,7 +263,22 @@ public class SnakeClass : Component, IPlayerBehaviour
 
     public virtual void GridBooleans()
     {
-        for (int i = 0; i < Grids.Count; i++) Grids[i].GetComponent<CanMove>()!.CanMoveFlag(Kind) = false;
+        var tiles = TileFlags();
+        for (int i = 0; i < tiles.Length; i++) tiles[i].CanMoveFlag(Kind) = false;
+    }
+
+    // The tiles' flag components in the order of Grids, looked up again only when Grids is replaced or resized:
+    // every snake clears its flags on every tile each frame.
+    private CanMove[] tileFlags = [];
+    private List<GameObject>? tileFlagsOf;
+
+    private CanMove[] TileFlags()
+    {
+        if (ReferenceEquals(tileFlagsOf, Grids) && tileFlags.Length == Grids.Count) return tileFlags;
+        tileFlags = new CanMove[Grids.Count];
+        for (int i = 0; i < tileFlags.Length; i++) tileFlags[i] = Grids[i].GetComponent<CanMove>()!;
+        tileFlagsOf = Grids;
+        return tileFlags;
     }
 
     public void RaycastCheck()
