@@ -17,7 +17,13 @@ internal sealed class ColliderGrid
     private const float Margin = 1e-3f;
     private const int MaxCellsPerCollider = 256;
 
+    // Cells near the origin, where the boards lie, are also kept in an array: a ray asks a cell for every cell it
+    // crosses, and an array index is far cheaper than a hash look-up. Cells outside it are only in the dictionary.
+    private const int DenseMin = -32;
+    private const int DenseSide = 64;
+
     private readonly Dictionary<long, List<Collider>> cells = [];
+    private List<Collider>?[]? dense;
     private readonly List<Collider> oversized = [];
     private bool anyFiled;
     private Vector3 filedMin;
@@ -91,6 +97,7 @@ internal sealed class ColliderGrid
         {
             list = [];
             cells.Add(key, list);
+            if (DenseIndex(x, y) is int index and >= 0) (dense ??= new List<Collider>?[DenseSide * DenseSide])[index] = list;
         }
         list.Add(collider);
     }
@@ -98,7 +105,7 @@ internal sealed class ColliderGrid
     // The order within a cell does not matter: queries break ties by collider order, not by the cell's.
     private void RemoveFrom(Collider collider, int x, int y)
     {
-        if (!cells.TryGetValue(Key(x, y), out var list)) return;
+        if (Cell(x, y) is not { } list) return;
         for (int i = 0; i < list.Count; i++)
         {
             if (!ReferenceEquals(list[i], collider)) continue;
@@ -125,7 +132,18 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>The colliders filed in one cell; empty for a cell nobody touches.</summary>
-    public List<Collider>? Cell(int x, int y) => cells.TryGetValue(Key(x, y), out var list) ? list : null;
+    public List<Collider>? Cell(int x, int y)
+    {
+        if (DenseIndex(x, y) is int index and >= 0) return dense?[index];
+        return cells.TryGetValue(Key(x, y), out var list) ? list : null;
+    }
+
+    /// <summary>The cell's place in the array, or -1 outside it.</summary>
+    private static int DenseIndex(int x, int y)
+    {
+        uint column = (uint)(x - DenseMin), row = (uint)(y - DenseMin);
+        return column < DenseSide && row < DenseSide ? (int)(row * DenseSide + column) : -1;
+    }
 
     /// <summary>The cells a box touches; false when it would take more than a collider may.</summary>
     public static bool CellRange(in Bounds bounds, out int minX, out int minY, out int maxX, out int maxY)

@@ -23,9 +23,15 @@ public sealed class PhysicsWorld
     private readonly List<Collider> changed = [];
     private bool everyPairChanged;
     private int queryStamp;
-    private Dictionary<long, Pair> previous = [];
-    private Dictionary<long, Pair> current = [];
-    private readonly List<Pair> reportBuffer = [];
+    // This step's and the last step's overlapping pairs, in collider order.
+    private List<Pair> previous = [];
+    private List<Pair> current = [];
+    // Keys of the pairs with a collider that changed since the last step: only these can have begun or ended.
+    private readonly HashSet<long> previousChanged = [];
+    private readonly HashSet<long> currentChanged = [];
+    private readonly List<Pair> entered = [];
+    private readonly List<Pair> stayed = [];
+    private readonly List<Pair> exited = [];
     private readonly List<long> overlapping = [];
     private int nextColliderId;
 
@@ -225,18 +231,56 @@ public sealed class PhysicsWorld
         FindOverlappingPairs();
         for (int i = 0; i < overlapping.Count; i++)
         {
-            var trigger = colliders[(int)(overlapping[i] >> 32)];
-            var other = colliders[(int)(overlapping[i] & uint.MaxValue)];
-            current[Key(trigger, other)] = new Pair(trigger, other);
+            if (i > 0 && overlapping[i] == overlapping[i - 1]) continue;
+            current.Add(new Pair(colliders[(int)(overlapping[i] >> 32)], colliders[(int)(overlapping[i] & uint.MaxValue)]));
         }
+        SortByPhase();
         for (int i = 0; i < changed.Count; i++) changed[i].ChangedSinceStep = false;
         changed.Clear();
         everyPairChanged = false;
 
-        Report(PairPhase.Enter);
-        Report(PairPhase.Stay);
-        Report(PairPhase.Exit);
+        Report(entered, PairPhase.Enter);
+        Report(stayed, PairPhase.Stay);
+        Report(exited, PairPhase.Exit);
     }
+
+    /// <summary>
+    /// Sorts this step's pairs into entered and stayed (in collider order) and the last step's into exited (in
+    /// their order then). A pair of two unchanged colliders is in both steps (see <see cref="FindOverlappingPairs"/>),
+    /// so only the pairs with a changed collider are looked up.
+    /// </summary>
+    private void SortByPhase()
+    {
+        entered.Clear();
+        stayed.Clear();
+        exited.Clear();
+        previousChanged.Clear();
+        currentChanged.Clear();
+        for (int i = 0; i < previous.Count; i++)
+        {
+            if (Changed(previous[i])) previousChanged.Add(Key(previous[i].A, previous[i].B));
+        }
+        for (int i = 0; i < current.Count; i++)
+        {
+            var pair = current[i];
+            if (!Changed(pair))
+            {
+                stayed.Add(pair);
+                continue;
+            }
+            long key = Key(pair.A, pair.B);
+            currentChanged.Add(key);
+            (previousChanged.Contains(key) ? stayed : entered).Add(pair);
+        }
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var pair = previous[i];
+            if (Changed(pair) && !currentChanged.Contains(Key(pair.A, pair.B))) exited.Add(pair);
+        }
+    }
+
+    // A collider that left the world since the last step is not marked, but its leaving changed every pair.
+    private bool Changed(in Pair pair) => everyPairChanged || pair.A.ChangedSinceStep || pair.B.ChangedSinceStep;
 
     /// <summary>
     /// Fills <see cref="overlapping"/> with (trigger, other) pairs of overlapping usable colliders, as indices into
@@ -250,8 +294,9 @@ public sealed class PhysicsWorld
         // The step just swapped them: previous holds the last step's pairs.
         if (!everyPairChanged)
         {
-            foreach (var pair in previous.Values)
+            for (int i = 0; i < previous.Count; i++)
             {
+                var pair = previous[i];
                 if (!pair.A.ChangedSinceStep && !pair.B.ChangedSinceStep) AddPair(pair.A, pair.B);
             }
         }
@@ -305,22 +350,11 @@ public sealed class PhysicsWorld
         overlapping.Add(firstIsTrigger ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i);
     }
 
-    private void Report(PairPhase phase)
+    private void Report(List<Pair> pairs, PairPhase phase)
     {
-        reportBuffer.Clear();
-        if (phase == PairPhase.Exit)
+        for (int i = 0; i < pairs.Count; i++)
         {
-            foreach (var entry in previous)
-                if (!current.ContainsKey(entry.Key)) reportBuffer.Add(entry.Value);
-        }
-        else
-        {
-            foreach (var entry in current)
-                if (previous.ContainsKey(entry.Key) == (phase == PairPhase.Stay)) reportBuffer.Add(entry.Value);
-        }
-        for (int i = 0; i < reportBuffer.Count; i++)
-        {
-            var pair = reportBuffer[i];
+            var pair = pairs[i];
             Deliver(pair.A, pair.B, phase);
             Deliver(pair.B, pair.A, phase);
         }
@@ -329,12 +363,13 @@ public sealed class PhysicsWorld
     private void Deliver(Collider receiver, Collider other, PairPhase phase)
     {
         var target = receiver.GameObject;
-        if (!target.ActiveInHierarchy || target.IsDestroyed) return;
+        var heard = phase == PairPhase.Enter ? ComponentCallbacks.TriggerEnter : phase == PairPhase.Stay ? ComponentCallbacks.TriggerStay : ComponentCallbacks.TriggerExit;
+        if ((target.ComponentCallbacks & heard) == 0 || !target.ActiveInHierarchy || target.IsDestroyed) return;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Callbacks & ComponentCallbacks.Trigger) == 0 || !c.Started && !c.Awoken || !c.IsActiveAndEnabled) continue;
+            if ((c.Callbacks & heard) == 0 || !c.Started && !c.Awoken || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)

@@ -10,8 +10,10 @@ internal enum ComponentCallbacks
     None = 0,
     Update = 1,
     LateUpdate = 2,
-    Trigger = 4,
+    TriggerEnter = 4,
     Pointer = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
 }
 
 internal static class ComponentCallbackTable
@@ -25,8 +27,10 @@ internal static class ComponentCallbackTable
         var result = ComponentCallbacks.None;
         if (Overrides(type, nameof(Component.Update))) result |= ComponentCallbacks.Update;
         if (Overrides(type, nameof(Component.LateUpdate))) result |= ComponentCallbacks.LateUpdate;
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit)))
-            result |= ComponentCallbacks.Trigger;
+        // Each trigger phase on its own: most receivers hear only enter, and a stay goes out for every pair every step.
+        if (Overrides(type, nameof(Component.OnTriggerEnter))) result |= ComponentCallbacks.TriggerEnter;
+        if (Overrides(type, nameof(Component.OnTriggerStay))) result |= ComponentCallbacks.TriggerStay;
+        if (Overrides(type, nameof(Component.OnTriggerExit))) result |= ComponentCallbacks.TriggerExit;
         if (Overrides(type, nameof(Component.OnMouseDown)) || Overrides(type, nameof(Component.OnMouseDrag)) || Overrides(type, nameof(Component.OnMouseUp)))
             result |= ComponentCallbacks.Pointer;
         return result;

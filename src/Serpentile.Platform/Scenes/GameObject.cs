@@ -23,6 +23,9 @@ public sealed class GameObject
     /// <summary>Colliders registered on this object: a move tells the physics world to file them anew.</summary>
     internal int ColliderCount;
 
+    // The callbacks any of its components ever had; never narrowed, so a phase missing here has no receiver.
+    internal ComponentCallbacks ComponentCallbacks;
+
     internal GameObject(World world, string name, GameObject? parent)
     {
         World = world;

@@ -411,6 +411,7 @@ public sealed class World
     {
         var callbacks = ComponentCallbackTable.For(component.GetType());
         component.Callbacks = callbacks;
+        component.GameObject.ComponentCallbacks |= callbacks;
         if ((callbacks & ComponentCallbacks.Update) != 0) updateList.Add(component);
         if ((callbacks & ComponentCallbacks.LateUpdate) != 0) lateUpdateList.Add(component);
         Physics.Register(component);

@@ -57,4 +57,61 @@ public class TriggerPairTests
         Assert.Equal(["First", "PlainA", "PlainB"], secondListener.Enters);
         Assert.Equal(["Second", "First"], plainListener.Enters);
     }
+
+    [Fact]
+    public void EachComponentHearsOnlyThePhasesItListensForAndOneAddedLaterHearsThemToo()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var volume = Box(world, "Volume", Vector3.Zero, Vector3.One, trigger: true);
+        var box = Box(world, "Box", new Vector3(0.5f, 0, 0), Vector3.One);
+        var enters = volume.GameObject.AddComponent<EnterRecorder>();
+        var stays = volume.GameObject.AddComponent<PhaseRecorder>();
+
+        host.Step(2);
+        // The box's object had no listener until now.
+        var boxExits = box.GameObject.AddComponent<ExitRecorder>();
+        host.Step();
+        box.GameObject.Position = new Vector3(5, 0, 0);
+        host.Step();
+
+        Assert.Equal(["Box"], enters.Enters);
+        Assert.Equal(["stay Box", "stay Box", "exit Box"], stays.Reports);
+        Assert.Equal(["exit Volume"], boxExits.Reports);
+    }
+
+    [Fact]
+    public void ABoxDestroyedInAVolumeLeavesItAndTheBoxesStillInsideKeepStaying()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var volume = Box(world, "Volume", Vector3.Zero, new Vector3(4, 1, 1), trigger: true);
+        var first = Box(world, "First", new Vector3(-1, 0, 0), Vector3.One);
+        Box(world, "Second", new Vector3(1, 0, 0), Vector3.One);
+        var reports = volume.GameObject.AddComponent<PhaseRecorder>();
+        host.Step();
+
+        world.Destroy(first.GameObject);
+        host.Step(2);
+
+        // The destroyed box moved the last collider into its place: the pairs are still found by their colliders.
+        Assert.Equal(["stay Second", "exit First", "stay Second"], reports.Reports.Where(r => !r.StartsWith("enter", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Hears stay and exit, not enter.</summary>
+    private sealed class PhaseRecorder : Component
+    {
+        public readonly List<string> Reports = [];
+
+        protected internal override void OnTriggerStay(Collider other) => Reports.Add("stay " + other.Name);
+
+        protected internal override void OnTriggerExit(Collider other) => Reports.Add("exit " + other.Name);
+    }
+
+    private sealed class ExitRecorder : Component
+    {
+        public readonly List<string> Reports = [];
+
+        protected internal override void OnTriggerExit(Collider other) => Reports.Add("exit " + other.Name);
+    }
 }
