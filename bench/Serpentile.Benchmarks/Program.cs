@@ -12,9 +12,9 @@ int rounds = 5;
 int dragFrames = 0;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == FirstLoad.Argument)
+    if (args[i] is FirstLoad.NeverReadArgument or FirstLoad.ReadAheadArgument)
     {
-        FirstLoad.Run(Console.Out);
+        FirstLoad.Run(Console.Out, readAhead: args[i] == FirstLoad.ReadAheadArgument);
         return 0;
     }
     if (args[i] is "headless" or "window" or "all") what = args[i];
@@ -48,7 +48,7 @@ if (what is "headless" or "all")
 {
     figures.AddRange(InProcessBenchmarks.Run());
     figures.AddRange(SolverMeasurement.Run(rounds));
-    figures.Add(WindowMeasurements.FirstLoads(rounds));
+    figures.AddRange(WindowMeasurements.FirstLoads(rounds));
 }
 if (what is "window" or "all")
 {

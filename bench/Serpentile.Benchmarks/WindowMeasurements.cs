@@ -42,23 +42,41 @@ public static partial class WindowMeasurements
     }
 
     /// <summary>
-    /// The first load of the largest level in a fresh process (see <see cref="FirstLoad"/>), from this program
-    /// published as the game ships; one unmeasured run first, so that every measured one finds the files in the disk cache.
+    /// The first load of the largest level in a fresh process (see <see cref="FirstLoad"/>), its file never read
+    /// and read ahead, from this program published as the game ships: the two taken in turns, a process each
+    /// time, <c>4 × rounds + 1</c> of each; one unmeasured run first, so that every measured one finds the files
+    /// in the disk cache. The median, the slowest, and the most methods that one load compiled.
     /// </summary>
-    public static Figure FirstLoads(int rounds)
+    public static List<Figure> FirstLoads(int rounds)
     {
         var executable = DesktopProgram.BuildFirstLoad();
-        var times = new List<double>();
-        for (int round = 0; round <= rounds * 2; round++)
+        string[] arguments = [FirstLoad.NeverReadArgument, FirstLoad.ReadAheadArgument];
+        var times = arguments.Select(_ => new List<double>()).ToArray();
+        var compiled = new int[arguments.Length];
+        DesktopProgram.Start(executable, [FirstLoad.NeverReadArgument], Timeout);
+        for (int round = 0; round < (4 * rounds) + 1; round++)
         {
-            var run = DesktopProgram.Start(executable, [FirstLoad.Argument], Timeout);
-            var match = run.Lines.Select(line => FirstLoadLine().Match(line)).FirstOrDefault(m => m.Success)
-                ?? throw new InvalidOperationException("the first-load run printed no figure:\n" + string.Join('\n', run.Lines));
-            if (round > 0) times.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+            for (int i = 0; i < arguments.Length; i++)
+            {
+                var run = DesktopProgram.Start(executable, [arguments[i]], Timeout);
+                var match = run.Lines.Select(line => FirstLoadLine().Match(line)).FirstOrDefault(m => m.Success)
+                    ?? throw new InvalidOperationException("the first-load run printed no figure:\n" + string.Join('\n', run.Lines));
+                times[i].Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+                compiled[i] = Math.Max(compiled[i], int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
+            }
         }
+        return
+        [
+            FirstLoadFigure(Text($"largest level after a second of level 1, its file never read"), times[0], compiled[0]),
+            FirstLoadFigure(Text($"largest level on Next from level {GameBoot.LargestLevel - 1}, its file read ahead"), times[1], compiled[1]),
+        ];
+    }
+
+    private static Figure FirstLoadFigure(string what, List<double> times, int compiled)
+    {
         double median = Median.Of(times);
-        return new Figure(Text($"level load, fresh process: largest level, first load after start-up ({times.Count} processes)"),
-            Text($"{median:F2} ms (slowest {times.Max():F2})"), Text($"≤ {FirstLoadBudgetMilliseconds:F0} ms"), median <= FirstLoadBudgetMilliseconds);
+        return new Figure(Text($"level load, fresh process: {what} ({times.Count} processes)"),
+            Text($"{median:F2} ms (slowest {times.Max():F2}); {compiled} methods compiled"), Text($"≤ {FirstLoadBudgetMilliseconds:F0} ms"), median <= FirstLoadBudgetMilliseconds);
     }
 
     /// <summary>
@@ -161,6 +179,6 @@ public static partial class WindowMeasurements
     [GeneratedRegex(@"^stats: the first frame took ([\d.]+) ms")]
     private static partial Regex FirstFrameLine();
 
-    [GeneratedRegex(@"^first load: ([\d.]+) ms")]
+    [GeneratedRegex(@"^first load: ([\d.]+) ms, (\d+) methods compiled")]
     private static partial Regex FirstLoadLine();
 }

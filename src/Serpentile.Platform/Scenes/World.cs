@@ -313,6 +313,12 @@ public sealed class World
     /// <summary>The first shown object with this name, in scene order (depth first), or null.</summary>
     public GameObject? Find(string name) => FindFirst(name, static (o, n) => o.Name == n);
 
+    /// <summary>
+    /// The first shown object with this name among those kept across scene loads (<see cref="DontDestroyOnLoad"/>),
+    /// or null: for the few objects that live there, found without walking the scene.
+    /// </summary>
+    public GameObject? FindPersistent(string name) => Search(persistentRoots, name, static (o, n) => o.Name == n);
+
     /// <summary>Every shown object with this tag, in scene order.</summary>
     public int FindAllWithTag(string tag, List<GameObject> results) => FindAll(tag, static (o, t) => o.Tag == t, results);
 
@@ -381,16 +387,16 @@ public sealed class World
     private GameObject? FindFirst(string key, Func<GameObject, string, bool> match)
     {
         return Search(Scenes.ActiveScene.Roots, key, match) ?? Search(persistentRoots, key, match);
+    }
 
-        static GameObject? Search(List<GameObject> roots, string key, Func<GameObject, string, bool> match)
+    private static GameObject? Search(List<GameObject> roots, string key, Func<GameObject, string, bool> match)
+    {
+        for (int i = 0; i < roots.Count; i++)
         {
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var found = Walk(roots[i], key, match);
-                if (found is not null) return found;
-            }
-            return null;
+            var found = Walk(roots[i], key, match);
+            if (found is not null) return found;
         }
+        return null;
 
         static GameObject? Walk(GameObject o, string key, Func<GameObject, string, bool> match)
         {

@@ -50,6 +50,12 @@ public static class GameBuild
     public static void BuildLevel(World world, Scene scene, LevelCatalog catalog, int number)
     {
         var result = catalog.Load(number);
+        if (number < LevelCount)
+        {
+            // Next's level is read on a worker while this one is played, so its load does not wait for the file.
+            catalog.ReadAhead(number + 1);
+        }
+
         if (result.Level is not { } level)
         {
             LevelLoadFailure.Build(world, number, result.Errors);

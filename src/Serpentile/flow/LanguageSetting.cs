@@ -30,7 +30,7 @@ public sealed class LanguageSetting : Component
     }
 
     /// <summary>The world's language; Chinese where no setting was made.</summary>
-    public static GameLanguage Of(World world) => world.Find(ObjectName)?.GetComponent<LanguageSetting>()?.Current ?? GameLanguage.Chinese;
+    public static GameLanguage Of(World world) => world.FindPersistent(ObjectName)?.GetComponent<LanguageSetting>()?.Current ?? GameLanguage.Chinese;
 
     /// <summary>The phrase in the world's language.</summary>
     public static string Text(World world, Phrase phrase) => phrase.In(Of(world));

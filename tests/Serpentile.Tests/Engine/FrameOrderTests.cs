@@ -226,6 +226,8 @@ public class FrameOrderTests
         Assert.Null(world.Find("MenuThing"));
         Assert.NotNull(world.Find("LevelThing"));
         Assert.Same(keeper, world.Find("Keeper"));
+        Assert.Same(keeper, world.FindPersistent("Keeper"));
+        Assert.Null(world.FindPersistent("LevelThing"));
         Assert.Equal(1, world.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(["Menu", "Level1"], loaded);
     }

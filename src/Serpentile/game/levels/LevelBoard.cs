@@ -10,7 +10,7 @@ namespace Serpentile.Game.Levels;
 public sealed class LevelBoard
 {
     private readonly ImmutableArray<bool> tileAt;
-    private readonly ImmutableHashSet<GridCell> exitSet;
+    private readonly GridCell[] exitCells;
 
     /// <param name="tiles">The tile cells; each must lie inside the rectangle.</param>
     /// <param name="exits">The exit cells, meant to be tiles on the board's edge (not enforced here).</param>
@@ -45,8 +45,8 @@ public sealed class LevelBoard
         }
 
         Tiles = tileList.ToImmutable();
-        Exits = [.. exits.Distinct().OrderBy(cell => cell.Row).ThenBy(cell => cell.Column)];
-        exitSet = [.. Exits];
+        exitCells = DistinctInOrder(exits);
+        Exits = [.. exitCells];
     }
 
     public int Rows { get; }
@@ -65,5 +65,48 @@ public sealed class LevelBoard
 
     public bool HasTile(GridCell cell) => Contains(cell) && tileAt[(cell.Row * Columns) + cell.Column];
 
-    public bool IsExit(GridCell cell) => exitSet.Contains(cell);
+    public bool IsExit(GridCell cell)
+    {
+        foreach (var exit in exitCells)
+        {
+            if (exit == cell)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The cells without repeats, by row and then column. A board has an exit or two, so an insertion into a
+    /// plain array does, and a level's load runs no sorting or hashing machinery for them.
+    /// </summary>
+    private static GridCell[] DistinctInOrder(IEnumerable<GridCell> cells)
+    {
+        var ordered = Array.Empty<GridCell>();
+        foreach (var cell in cells)
+        {
+            var at = 0;
+            while (at < ordered.Length && Precedes(ordered[at], cell))
+            {
+                at++;
+            }
+
+            if (at < ordered.Length && ordered[at] == cell)
+            {
+                continue;
+            }
+
+            var grown = new GridCell[ordered.Length + 1];
+            Array.Copy(ordered, grown, at);
+            grown[at] = cell;
+            Array.Copy(ordered, at, grown, at + 1, ordered.Length - at);
+            ordered = grown;
+        }
+
+        return ordered;
+    }
+
+    private static bool Precedes(GridCell a, GridCell b) => a.Row < b.Row || (a.Row == b.Row && a.Column < b.Column);
 }
