@@ -48,7 +48,21 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
     }
 
     /// <summary>The exits' chevrons, which light up one after another, running outwards.</summary>
-    public void DrawMoving(LevelView view, BoardTheme theme, float time)
+    public void DrawMoving(LevelView view, BoardTheme theme, float time) =>
+        DrawChevrons(view, theme, new Vector3(ChevronGlow(time, 0), ChevronGlow(time, 1), ChevronGlow(time, 2)));
+
+    /// <summary>How lit chevron <paramref name="i"/> (0 innermost, of three) of every exit is at this time, from 0.45 to 1.</summary>
+    public static float ChevronGlow(float time, int i)
+    {
+        var phase = (time * 1.6f - i * 0.33f) % 1f;
+        return 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
+    }
+
+    /// <summary>
+    /// The chevrons with the given glows (0 unlit to 1 fully lit), the innermost first: a chevron's colour goes
+    /// from its unlit one towards white in proportion to its glow.
+    /// </summary>
+    public void DrawChevrons(LevelView view, BoardTheme theme, Vector3 glows)
     {
         chevronParity ^= 1;
         var mesh = chevrons[chevronParity];
@@ -60,8 +74,7 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
             var turn = MathF.Atan2(outward.Y, outward.X);
             for (var i = 0; i < 3; i++)
             {
-                var phase = (time * 1.6f - i * 0.33f) % 1f;
-                var glow = 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
+                var glow = i == 0 ? glows.X : i == 1 ? glows.Y : glows.Z;
                 var at = exit.Tile + outward * (-0.26f + i * 0.26f);
                 Chevron(mesh, at, turn, Lerp(Shade(theme.Exit, 0.62f), new Color(255, 255, 255, 255), glow * 0.8f));
             }

@@ -45,6 +45,12 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly Rectangle[] lastRegions = new Rectangle[ScreenRegions.Capacity];
     private int lastRegionCount;
     private bool confettiShown;
+    private readonly ExitGlowCache glowCache = new();
+    // The parts of the window the exits' chevrons lie in.
+    private readonly ScreenRegions exitRegions = new();
+    private PictureKey pictureKey;
+    // Whether this frame's chevrons come from the glow cache rather than the live pass.
+    private bool cachedExits;
     private readonly Rectangle[] wiped = new Rectangle[SnakeRest.MaxTracked];
 
     public LevelView View { get; } = new();
@@ -100,7 +106,48 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         }
         kept = still.Members | comingIn;
         keptGlows = (still.Members & steadyGlows) | comingIn;
+        pictureKey = key;
+        FindExits(camera, world);
         FindLiveRegions(world, camera, looseShapes);
+    }
+
+    /// <summary>Where the chevrons lie; a change of the picture there means the glow cache must be drawn again, which it is a picture a frame while the picture stays.</summary>
+    private void FindExits(Camera camera, World world)
+    {
+        exitRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        foreach (var exit in View.Exits)
+        {
+            exitRegions.AddWorldBox(exit.Tile - ExitReach, exit.Tile + ExitReach);
+        }
+        if (Overlap(still.Changed.Rectangles, exitRegions.Rectangles))
+        {
+            glowCache.Invalidate();
+        }
+        else if (glowCache.Next(pictureKey, out var layer, out var glows))
+        {
+            still.BeginLive(exitRegions.Rectangles);
+            BeginPicturePass(world, camera);
+            board.DrawChevrons(View, Theme, glows);
+            CameraPass.End();
+            StaticLayer.EndLive();
+            still.BringLiveDown(exitRegions.Rectangles, glowCache.Target(layer));
+            glowCache.Stored(layer);
+        }
+    }
+
+    private static bool Overlap(ReadOnlySpan<Rectangle> a, ReadOnlySpan<Rectangle> b)
+    {
+        foreach (var r in a)
+        {
+            foreach (var q in b)
+            {
+                if (Raylib.CheckCollisionRecs(r, q))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>One bit per snake (as <see cref="SnakeRest"/> counts them) for each snake the pointer holds.</summary>
@@ -135,6 +182,13 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         {
             damage.Add(r);
         }
+        if (cachedExits)
+        {
+            foreach (var r in exitRegions.Rectangles)
+            {
+                damage.Add(r);
+            }
+        }
         for (var i = 0; i < lastRegionCount; i++)
         {
             damage.Add(lastRegions[i]);
@@ -154,6 +208,11 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     {
         still.Lay();
         still.LayLive(regions.Rectangles);
+        if (cachedExits)
+        {
+            var time = (float)world.Time.UnscaledTime;
+            glowCache.Draw(exitRegions.Rectangles, new Vector3(BoardPainter.ChevronGlow(time, 0), BoardPainter.ChevronGlow(time, 1), BoardPainter.ChevronGlow(time, 2)));
+        }
         DrawOverlay(world, camera);
     }
 
@@ -262,14 +321,11 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         lastRegionCount = regions.Count;
         regions.Rectangles.CopyTo(lastRegions);
         regions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        cachedExits = false;
         if (looseShapes)
         {
             regions.AddWholeWindow();
             return;
-        }
-        foreach (var exit in View.Exits)
-        {
-            regions.AddWorldBox(exit.Tile - ExitReach, exit.Tile + ExitReach);
         }
         for (var i = 0; i < View.Snakes.Count; i++)
         {
@@ -288,6 +344,15 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
                 regions.AddWorldBox(cursor.Position - GlowReach, cursor.Position + GlowReach);
             }
         }
+        // Chevrons that nothing live comes near are mixed from the glow cache, without a live pass.
+        cachedExits = glowCache.IsReady(pictureKey) && !Overlap(regions.Rectangles, exitRegions.Rectangles);
+        if (!cachedExits)
+        {
+            foreach (var r in exitRegions.Rectangles)
+            {
+                regions.AddWindowPart(r);
+            }
+        }
     }
 
     private bool IsKept(int snake) => snake < SnakeRest.MaxTracked && (kept >> snake & 1) != 0;
@@ -296,7 +361,10 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     public void DrawMoving(World world)
     {
         shapes.SetLight(TowardsLight, LevelView.BoardNormal);
-        board.DrawMoving(View, Theme, (float)world.Time.UnscaledTime);
+        if (!cachedExits)
+        {
+            board.DrawMoving(View, Theme, (float)world.Time.UnscaledTime);
+        }
     }
 
     /// <summary>Inside the camera pass: the snakes not in the still picture, and the glows that pulse.</summary>
@@ -345,5 +413,6 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         board.Dispose();
         snakes.Dispose();
         still.Dispose();
+        glowCache.Dispose();
     }
 }

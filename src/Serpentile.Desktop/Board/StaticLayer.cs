@@ -179,12 +179,25 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Lays the live drawing's regions into the window, each window pixel the average of its four samples.</summary>
     public void LayLive(ReadOnlySpan<Rectangle> regions)
     {
+        LayLive(regions, live.Frame.Texture);
+    }
+
+    /// <summary>As <see cref="LayLive(ReadOnlySpan{Rectangle})"/>, into a target of the window's size instead of the window.</summary>
+    public void BringLiveDown(ReadOnlySpan<Rectangle> regions, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        LayLive(regions, live.Frame.Texture);
+        Raylib.EndTextureMode();
+    }
+
+    private void LayLive(ReadOnlySpan<Rectangle> regions, Texture2D texture)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         foreach (var r in regions)
         {
             var (x, y, w, h) = InTarget(r);
-            Raylib.DrawTexturePro(live.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

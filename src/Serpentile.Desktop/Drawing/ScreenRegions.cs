@@ -39,6 +39,9 @@ public sealed class ScreenRegions
 
     public void AddWholeWindow() => Add(0f, 0f, width, height);
 
+    /// <summary>Takes a part of the window found before, such as a rectangle of another set of regions.</summary>
+    public void AddWindowPart(Rectangle r) => Add(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+
     /// <summary>Takes the part of the window a box between these world corners covers.</summary>
     public void AddWorldBox(Vector3 min, Vector3 max)
     {

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Serpentile.Desktop.Board;
+
+/// <summary>
+/// The exits' chevrons as they look at rest, kept so that a frame where nothing else moves near them draws no
+/// live pass at all. A chevron's colour runs from unlit towards white in proportion to its glow, and the window's
+/// pixel is a blend of that colour with what lies around it, so each pixel is the unlit picture plus, for each of
+/// the three chevrons, its glow times the difference its full glow makes: four pictures of the exits (all unlit,
+/// then each chevron fully lit alone), drawn the way the live chevrons are (over the kept picture, at twice the
+/// size, brought down), one a frame, and mixed by a small shader. They are drawn again whenever the picture
+/// changes under an exit.
+/// </summary>
+public sealed class ExitGlowCache : IDisposable
+{
+    public const int Layers = 4;
+
+    private const string MixShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D lit0;
+        uniform sampler2D lit1;
+        uniform sampler2D lit2;
+        uniform vec3 glows;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 unlit = texture(texture0, fragTexCoord);
+            finalColor = unlit + glows.x * (texture(lit0, fragTexCoord) - unlit) + glows.y * (texture(lit1, fragTexCoord) - unlit)
+                + glows.z * (texture(lit2, fragTexCoord) - unlit);
+        }
+        """;
+
+    private readonly RenderTexture2D[] layers = new RenderTexture2D[Layers];
+    private readonly int[] litLocations = new int[Layers - 1];
+    private bool loaded;
+    private Shader shader;
+    private bool shaderLoaded;
+    private int glowsLocation;
+    private PictureKey key;
+    private int built;
+
+    /// <summary>Whether all four pictures are drawn for this picture of the level.</summary>
+    public bool IsReady(in PictureKey picture) => built == Layers && key == picture;
+
+    /// <summary>The picture under an exit changed: the pictures are drawn again from the first.</summary>
+    public void Invalidate() => built = 0;
+
+    /// <summary>
+    /// The next of the four pictures to draw for this picture of the level, and the glows to draw it with; false
+    /// once all are drawn. A new picture of the level starts them over.
+    /// </summary>
+    public bool Next(in PictureKey picture, out int layer, out Vector3 glows)
+    {
+        if (key != picture)
+        {
+            key = picture;
+            built = 0;
+        }
+        layer = built;
+        glows = layer switch
+        {
+            1 => Vector3.UnitX,
+            2 => Vector3.UnitY,
+            3 => Vector3.UnitZ,
+            _ => Vector3.Zero,
+        };
+        return built < Layers;
+    }
+
+    /// <summary>The target the next picture is brought down into, of the window's size.</summary>
+    public RenderTexture2D Target(int layer)
+    {
+        Prepare(key.Width, key.Height);
+        return layers[layer];
+    }
+
+    /// <summary>The picture of <see cref="Next"/> was drawn into its target.</summary>
+    public void Stored(int layer) => built = Math.Max(built, layer + 1);
+
+    /// <summary>Draws the exits' parts of the window for these glows, unblended: the mix of the four pictures.</summary>
+    public void Draw(ReadOnlySpan<Rectangle> regions, Vector3 glows)
+    {
+        LoadShader();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(shader);
+        for (var i = 1; i < Layers; i++)
+        {
+            Raylib.SetShaderValueTexture(shader, litLocations[i - 1], layers[i].Texture);
+        }
+        Raylib.SetShaderValue(shader, glowsLocation, glows, ShaderUniformDataType.Vec3);
+        foreach (var r in regions)
+        {
+            // The targets' rows run bottom up, as the kept picture's do.
+            var source = new Rectangle(r.X, key.Height - r.Y - r.Height, r.Width, -r.Height);
+            Raylib.DrawTexturePro(layers[0].Texture, source, r, Vector2.Zero, 0, Color.White);
+        }
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Prepare(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (loaded && (layers[0].Texture.Width != width || layers[0].Texture.Height != height))
+        {
+            Unload();
+        }
+        if (loaded)
+        {
+            return;
+        }
+        for (var i = 0; i < Layers; i++)
+        {
+            layers[i] = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(layers[i].Texture, TextureFilter.Point);
+        }
+        loaded = true;
+    }
+
+    private void LoadShader()
+    {
+        if (shaderLoaded)
+        {
+            return;
+        }
+        shader = Raylib.LoadShaderFromMemory(null, MixShader);
+        for (var i = 0; i < litLocations.Length; i++)
+        {
+            litLocations[i] = Raylib.GetShaderLocation(shader, "lit" + i);
+        }
+        glowsLocation = Raylib.GetShaderLocation(shader, "glows");
+        shaderLoaded = true;
+    }
+
+    private void Unload()
+    {
+        if (!loaded)
+        {
+            return;
+        }
+        loaded = false;
+        built = 0;
+        foreach (var layer in layers)
+        {
+            Raylib.UnloadRenderTexture(layer);
+        }
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        if (shaderLoaded)
+        {
+            shaderLoaded = false;
+            Raylib.UnloadShader(shader);
+        }
+    }
+}
