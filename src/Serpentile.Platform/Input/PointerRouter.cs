@@ -99,7 +99,7 @@ public sealed class PointerRouter
 
     private static bool HasHandler(GameObject o)
     {
-        var components = o.Components;
+        var components = o.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if ((components[i].Callbacks & ComponentCallbacks.Pointer) != 0 && components[i].IsActiveAndEnabled) return true;
         return false;
@@ -108,7 +108,7 @@ public sealed class PointerRouter
     private void Send(GameObject target, PointerPhase phase)
     {
         if (!target.ActiveInHierarchy || target.IsDestroyed) return;
-        var components = target.Components;
+        var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -61,6 +61,9 @@ public sealed class BoxCollider : Collider
     // The object's transform is looked up once for both the containment test and the slab test.
     internal override bool RaycastFromOutside(in Ray ray, float maxDistance, out float distance) => Raycast(ray, maxDistance, true, out distance);
 
+    /// <summary>The same as <see cref="RaycastFromOutside"/>, called without the virtual dispatch.</summary>
+    internal bool RaycastFromOutsideBox(in Ray ray, float maxDistance, out float distance) => Raycast(ray, maxDistance, true, out distance);
+
     private bool Raycast(in Ray ray, float maxDistance, bool missFromInside, out float distance)
     {
         distance = 0f;

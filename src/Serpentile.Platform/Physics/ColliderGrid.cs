@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Serpentile.Platform.Physics;
 
@@ -132,13 +133,17 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>The colliders filed in one cell; empty for a cell nobody touches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public List<Collider>? Cell(int x, int y)
     {
-        if (DenseIndex(x, y) is int index and >= 0) return dense?[index];
-        return cells.TryGetValue(Key(x, y), out var list) ? list : null;
+        int index = DenseIndex(x, y);
+        return index >= 0 ? dense?[index] : FarCell(x, y);
     }
 
+    private List<Collider>? FarCell(int x, int y) => cells.TryGetValue(Key(x, y), out var list) ? list : null;
+
     /// <summary>The cell's place in the array, or -1 outside it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int DenseIndex(int x, int y)
     {
         uint column = (uint)(x - DenseMin), row = (uint)(y - DenseMin);

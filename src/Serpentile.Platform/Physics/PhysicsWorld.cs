@@ -1,5 +1,6 @@
 using System.Numerics;
 using Serpentile.Platform.Scenes;
+using System.Runtime.CompilerServices;
 
 namespace Serpentile.Platform.Physics;
 
@@ -74,7 +75,7 @@ public sealed class PhysicsWorld
     /// <summary>The object moved (or a parent did): its colliders are filed anew before the next query.</summary>
     internal void ObjectMoved(GameObject o)
     {
-        var components = o.Components;
+        var components = o.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { PhysicsIndex: >= 0 } c) MarkMoved(c);
     }
@@ -158,6 +159,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Distance along the ray at which it leaves cell <paramref name="cell"/> along one axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float CellCrossing(float origin, float direction, int cell)
     {
         if (direction == 0) return float.PositiveInfinity;
@@ -165,12 +167,17 @@ public sealed class PhysicsWorld
         return MathF.Max(0f, (edge - origin) / direction);
     }
 
-    // Of equally near hits the earliest collider wins, as a scan of all colliders in order would find.
+    // Of equally near hits the earliest collider wins, as a scan of all colliders in order would find. Every ray
+    // tests each collider of the cells it crosses here, so it is inlined, and a box (all a level has) is tested
+    // without the virtual call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RayTest(Collider c, in Ray ray, float maxDistance, int layerMask, int stamp, ref float best, ref Collider? bestCollider)
     {
         if ((layerMask & (1 << c.Layer)) == 0 || c.QueryStamp == stamp) return;
         c.QueryStamp = stamp;
-        if (!Usable(c) || !c.RaycastFromOutside(ray, maxDistance, out float distance)) return;
+        if (!Usable(c)) return;
+        float distance;
+        if (!(c is BoxCollider box ? box.RaycastFromOutsideBox(ray, maxDistance, out distance) : c.RaycastFromOutside(ray, maxDistance, out distance))) return;
         if (distance < best || (distance == best && c.PhysicsIndex < bestCollider!.PhysicsIndex))
         {
             best = distance;
@@ -365,7 +372,7 @@ public sealed class PhysicsWorld
         var target = receiver.GameObject;
         var heard = phase == PairPhase.Enter ? ComponentCallbacks.TriggerEnter : phase == PairPhase.Stay ? ComponentCallbacks.TriggerStay : ComponentCallbacks.TriggerExit;
         if ((target.ComponentCallbacks & heard) == 0 || !target.ActiveInHierarchy || target.IsDestroyed) return;
-        var components = target.Components;
+        var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Serpentile.Platform.Physics;
 using Serpentile.Platform.Timing;
@@ -19,7 +20,8 @@ public abstract class Component
     private GameObject? gameObject;
     private bool enabled = true;
 
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    // The throw lives in a method of its own, so that this getter, read everywhere each frame, is inlined.
+    public GameObject GameObject => gameObject ?? NotAttached();
 
     public World World => GameObject.World;
 
@@ -39,7 +41,11 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject is not null && gameObject.ActiveInHierarchy && !gameObject.IsDestroyed;
+    public bool IsActiveAndEnabled
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => enabled && !IsDestroyed && gameObject is not null && gameObject.ActiveInHierarchy && !gameObject.IsDestroyed;
+    }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -56,6 +62,8 @@ public abstract class Component
     internal ComponentCallbacks Callbacks { get; set; }
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     internal bool IsAttached => gameObject is not null;
 

@@ -79,6 +79,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The same list for the engine's per-frame loops: indexing it directly is no interface call.
+    internal List<Component> ComponentList => components;
+
     // ---- transform ----
 
     public Vector3 LocalPosition

@@ -1,5 +1,6 @@
 using Serpentile.Platform.Physics;
 using Serpentile.Platform.Scenes;
+using System.Runtime.CompilerServices;
 
 namespace Serpentile.Game;
 
@@ -22,7 +23,9 @@ public class CanMove : Component
     // moves on must not leave the tile free for a step, or a snake could step onto its own body.
     private int playerContacts;
 
+    // Every snake clears its flag on every tile each frame: inlined, with the throw kept out of the way.
     /// <summary>The reachability flag of a snake kind (1 to 5).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref bool CanMoveFlag(int kind)
     {
         switch (kind)
@@ -32,9 +35,11 @@ public class CanMove : Component
             case 3: return ref player3CanMoveToThisTile;
             case 4: return ref player4CanMoveToThisTile;
             case 5: return ref player5CanMoveToThisTile;
-            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "snake kinds are 1 to 5");
+            default: return ref NoSuchKind(kind);
         }
     }
+
+    private static ref bool NoSuchKind(int kind) => throw new ArgumentOutOfRangeException(nameof(kind), kind, "snake kinds are 1 to 5");
 
     protected override void OnTriggerEnter(Collider other)
     {
