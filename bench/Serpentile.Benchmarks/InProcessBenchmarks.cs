@@ -10,51 +10,36 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace Serpentile.Benchmarks;
 
-/// <summary>The headless frame and level-load figures, measured by BenchmarkDotNet in this process.</summary>
+/// <summary>
+/// The level-load figures, measured by BenchmarkDotNet in this process, and the jobs and results that the frame
+/// figures (<see cref="FrameProcesses"/>) share with them.
+/// </summary>
 public static class InProcessBenchmarks
 {
-    public const double FrameBudgetMicroseconds = 20;
     public const double LoadBudgetMilliseconds = 5;
+    public const int LongDragFrames = 36_000;
+
+    public static Job DefaultJob() => Job.Default
+        .WithToolchain(InProcessEmitToolchain.Instance)
+        .WithWarmupCount(5)
+        .WithIterationCount(15);
+
+    /// <summary>
+    /// One iteration walks the stepping drag's path once, so many more of them for as many frames. No full
+    /// collection between them: the game allocates nothing while it plays, and a collection every 25 frames
+    /// would measure frames on caches the collector has just swept.
+    /// </summary>
+    public static Job SteppingJob() => DefaultJob()
+        .WithInvocationCount(ShippedLevelDrag.SteppingPathLength())
+        .WithUnrollFactor(1)
+        .WithGcForce(false)
+        .WithWarmupCount(20)
+        .WithIterationCount(300);
 
     public static List<Figure> Run()
     {
-        var job = Job.Default
-            .WithToolchain(InProcessEmitToolchain.Instance)
-            .WithWarmupCount(5)
-            .WithIterationCount(15);
-        var config = Config(job);
-
-        // One iteration walks the stepping drag's path once, so many more of them for as many frames. No full
-        // collection between them: the game allocates nothing while it plays, and a collection every 25 frames
-        // would measure frames on caches the collector has just swept.
-        var steppingJob = job
-            .WithInvocationCount(ShippedLevelDrag.SteppingPathLength())
-            .WithUnrollFactor(1)
-            .WithGcForce(false)
-            .WithWarmupCount(20)
-            .WithIterationCount(300);
-
+        var config = Config(DefaultJob());
         var figures = new List<Figure>();
-        var frames = BenchmarkRunner.Run<SteppingFrameBenchmark>(Config(steppingJob));
-        var others = BenchmarkRunner.Run<FrameBenchmarks>(config);
-        foreach (var (name, median, bytes) in Results(frames).Concat(Results(others)))
-        {
-            double micro = median / 1000;
-            bool budgeted = name != FrameBenchmarks.Tiles;
-            figures.Add(new Figure(
-                "frame, headless: " + name,
-                Text($"{micro:F1} µs, {bytes:F0} B allocated"),
-                budgeted ? Text($"< {FrameBudgetMicroseconds:F0} µs, 0 B") : "",
-                budgeted ? micro < FrameBudgetMicroseconds && bytes == 0 : null));
-        }
-        var (ran, steps) = SteppingFrameBenchmark.SteppingCheck;
-        if (steps < ran)
-        {
-            figures.Add(new Figure("frame, headless: stepping check", Text($"the snake stepped {steps} times in {ran} frames"), "a step every frame", false));
-        }
-
-        figures.Add(LongDrag());
-
         foreach (var (name, median, bytes) in Results(BenchmarkRunner.Run<LevelLoadBenchmarks>(config)).Concat(Results(BenchmarkRunner.Run<FirstLevelLoadBenchmarks>(config))))
         {
             double milli = median / 1_000_000;
@@ -67,7 +52,7 @@ public static class InProcessBenchmarks
         return figures;
     }
 
-    private static ManualConfig Config(Job job) =>
+    public static ManualConfig Config(Job job) =>
         ManualConfig.CreateEmpty()
             .AddJob(job)
             .AddDiagnoser(MemoryDiagnoser.Default)
@@ -80,14 +65,13 @@ public static class InProcessBenchmarks
     /// Every byte ten minutes of game time of the stepping drag allocate: a figure per operation rounds away what
     /// happens only now and then, such as the ad kit's banner re-request every 30 s.
     /// </summary>
-    private static Figure LongDrag()
+    public static long LongDragBytes()
     {
-        const int frames = 36_000;
         var drag = ShippedLevelDrag.Stepping();
         for (int i = 0; i < 1_000; i++) RunFrame(drag);
         long bytes = 0;
-        for (int i = 0; i < frames; i++) bytes += RunFrame(drag);
-        return new Figure(Text($"frame, headless: all bytes allocated by {frames} frames of the stepping drag (10 min)"), Text($"{bytes} B"), "0 B", bytes == 0);
+        for (int i = 0; i < LongDragFrames; i++) bytes += RunFrame(drag);
+        return bytes;
     }
 
     // Bytes one frame allocates; starting the path over, which the undo's record allocates for, is not a frame.
@@ -100,7 +84,7 @@ public static class InProcessBenchmarks
     }
 
     /// <summary>Median nanoseconds and bytes allocated per operation of each benchmark that ran.</summary>
-    private static IEnumerable<(string Name, double MedianNanoseconds, double Bytes)> Results(Summary summary)
+    public static IEnumerable<(string Name, double MedianNanoseconds, double Bytes)> Results(Summary summary)
     {
         foreach (var report in summary.Reports)
         {

@@ -3,7 +3,8 @@ using Serpentile.Benchmarks;
 
 // The performance figures of docs/performance.md, with their budgets.
 // Usage: dotnet run -c Release --project bench/Serpentile.Benchmarks [-- headless|window|all] [--rounds N]
-//   headless (the default): frame cost and level load (BenchmarkDotNet, in this process), the solver over every level;
+//   headless (the default): frame cost (BenchmarkDotNet, in fresh processes with the game's runtime setting), level load
+//           (BenchmarkDotNet, in this process), the solver over every level;
 //   window: start-up, drawing against an empty window, peak memory while playing; needs a display
 //           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first;
 //   drag N: only N frames of the stepping drag and their mean (the path started over between them), a steady load to attach a profiler to.
@@ -15,6 +16,11 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] is FirstLoad.NeverReadArgument or FirstLoad.ReadAheadArgument)
     {
         FirstLoad.Run(Console.Out, readAhead: args[i] == FirstLoad.ReadAheadArgument);
+        return 0;
+    }
+    if (args[i] == FrameProcesses.Argument)
+    {
+        FrameProcesses.Run(Console.Out);
         return 0;
     }
     if (args[i] is "headless" or "window" or "all") what = args[i];
@@ -46,6 +52,7 @@ if (dragFrames > 0)
 var figures = new List<Figure>();
 if (what is "headless" or "all")
 {
+    figures.AddRange(FrameProcesses.Measure());
     figures.AddRange(InProcessBenchmarks.Run());
     figures.AddRange(SolverMeasurement.Run(rounds));
     figures.AddRange(WindowMeasurements.FirstLoads(rounds));
