@@ -91,7 +91,10 @@ public static partial class WindowMeasurements
         var levelArgs = new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture) };
         var rest = DrawingRun(rounds, levelArgs);
         var drag = DrawingRun(rounds, [.. levelArgs, "--drag"]);
-        var autoplay = DrawingRun(Math.Max(1, rounds / 2), ["--autoplay", AutoplayPacingLevels.ToString(CultureInfo.InvariantCulture)]);
+        var autoplayArgs = new[] { "--autoplay", AutoplayPacingLevels.ToString(CultureInfo.InvariantCulture) };
+        var autoplay = DrawingRun(Math.Max(1, rounds / 2), autoplayArgs);
+        var pacedDrag = DrawingRun(Math.Max(1, rounds / 2), [.. levelArgs, "--drag", "--keep-cap"]);
+        var pacedAutoplay = DrawingRun(1, [.. autoplayArgs, "--keep-cap"]);
         return
         [
             new Figure(Text($"drawing: level {level} at rest in the game's window {Size}, uncapped"), Text($"{rest.Game:F2} ms/frame against {rest.Empty:F2} ms empty (no multisampling, the default and the game's)")),
@@ -100,8 +103,15 @@ public static partial class WindowMeasurements
             new Figure(Text($"drawing: window autoplay of levels 1 to {AutoplayPacingLevels}"), Text($"{autoplay.Game:F2} ms against {autoplay.Empty:F2} ms: {autoplay.Ratio:F2}×"), Text($"≤ {AutoplayBudgetRatio:F1}×"), autoplay.Ratio <= AutoplayBudgetRatio),
             Pacing("pacing: --drag on level " + level.ToString(CultureInfo.InvariantCulture), drag),
             Pacing(Text($"pacing: window autoplay of levels 1 to {AutoplayPacingLevels}"), autoplay),
+            CappedPacing("pacing at the display's rate (the frame cap kept, as a player meets it): --drag on level " + level.ToString(CultureInfo.InvariantCulture), pacedDrag),
+            CappedPacing(Text($"pacing at the display's rate: window autoplay of levels 1 to {AutoplayPacingLevels}"), pacedAutoplay),
         ];
     }
+
+    /// <summary>The same lines with the frame cap kept: beside the budgeted figures, not instead of them.</summary>
+    private static Figure CappedPacing(string name, DrawingResult result) => new(
+        name + ", every frame but the process's first",
+        Text($"median {result.Median:F2} ms, 99th percentile {result.Percentile99:F2} ms, slowest {result.Slowest:F1} ms; {result.Over} over twice the median (most in one run)"));
 
     private static Figure Pacing(string name, DrawingResult result) => new(
         name + ", every frame but the process's first",

@@ -104,8 +104,10 @@ public sealed class ExitGlowCache : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private void Prepare(int width, int height)
+    /// <summary>Makes the pictures' targets for a window of this size, and the shader, unless they are made.</summary>
+    public void Prepare(int width, int height)
     {
+        LoadShader();
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (loaded && (layers[0].Texture.Width != width || layers[0].Texture.Height != height))

@@ -164,6 +164,13 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return mask;
     }
 
+    /// <summary>Makes the drawing's targets and shaders for a window of this size ahead of the first level (see <see cref="StaticLayer.Prepare"/>).</summary>
+    public void PrepareFor(int width, int height)
+    {
+        still.Prepare(width, height);
+        glowCache.Prepare(width, height);
+    }
+
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
     public void BeginLive() => still.BeginLive(regions.Rectangles);
 

@@ -73,13 +73,24 @@ public sealed class StaticLayer : IDisposable
     {
         key = picture;
         ready = false;
-        var w = Math.Max(1, picture.Width) * Supersampling;
-        var h = Math.Max(1, picture.Height) * Supersampling;
-        board.Prepare(w, h, TextureFilter.Point);
-        shown.Prepare(w, h, TextureFilter.Bilinear);
-        laid.Prepare(Math.Max(1, picture.Width), Math.Max(1, picture.Height), TextureFilter.Point);
+        Prepare(picture.Width, picture.Height);
         Raylib.BeginTextureMode(board.Frame);
         Raylib.ClearBackground(Color.Blank);
+    }
+
+    /// <summary>
+    /// Makes the targets for a window of this size, and the shader, unless they are made: the first level's first
+    /// frame need not wait for them (a software renderer takes over ten milliseconds for each large target).
+    /// </summary>
+    public void Prepare(int width, int height)
+    {
+        var w = Math.Max(1, width) * Supersampling;
+        var h = Math.Max(1, height) * Supersampling;
+        board.Prepare(w, h, TextureFilter.Point);
+        shown.Prepare(w, h, TextureFilter.Bilinear);
+        live.Prepare(w, h, TextureFilter.Bilinear);
+        laid.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point);
+        LoadShader();
     }
 
     /// <summary>Ends the board; the picture is then the board alone.</summary>

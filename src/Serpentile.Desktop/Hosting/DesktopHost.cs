@@ -125,13 +125,16 @@ public static class DesktopHost
                 log.Warning("no audio device, running without sound");
             }
 
+            using var levelPainter = new LevelPainter(shapes, sprites);
+            // While the game boots on its worker: the first level's drawing targets, which take a while to make.
+            levelPainter.PrepareFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
             // Thrown as it was thrown, not wrapped.
             booting.GetAwaiter().GetResult();
             world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
 
-            using var levelPainter = new LevelPainter(shapes, sprites);
             var renderer = new SceneRenderer(shapes, new ShapeDrawer(shapes), new UiDrawer(new TextRenderer(font), sprites), levelPainter)
             {
                 ShowDebugLines = options.Sandbox,
@@ -169,7 +172,7 @@ public static class DesktopHost
         var drag = options.Drag ? new ScriptedDrag() : null;
         var escape = new EscapeKey();
         var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
-        var clock = new FrameClock(options.Stats ? 0 : RefreshRate());
+        var clock = new FrameClock(options.Stats && !options.KeepCap ? 0 : RefreshRate());
         var check = options.CheckFrames ? new FrameCheck() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {

@@ -18,6 +18,7 @@ public sealed record HostOptions
           --data-dir DIR       keep saved progress and settings in DIR
           --window-size WxH    open the window with this client size, e.g. 540x960 (shrunk to fit the screen)
           --stats              run without the frame cap; at exit print frame rate and memory per frame
+          --keep-cap           with --stats: keep the frame cap, so the pacing lines show the frames a player meets
           --whole-frames       draw and show the whole window every frame, not only what changed
           --check-frames       after drawing what changed, draw the whole frame as well and report
                                every frame whose pixels differ (slow; to test the drawing)
@@ -71,6 +72,9 @@ public sealed record HostOptions
 
     /// <summary>Measure instead of pacing: no frame cap, and figures printed at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>With <see cref="Stats"/>: keep the frame cap at the display's rate.</summary>
+    public bool KeepCap { get; init; }
 
     /// <summary>Draw and swap the whole window every frame, not only the parts that changed.</summary>
     public bool WholeFrames { get; init; }
@@ -133,7 +137,7 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version" or "--whole-frames" or "--check-frames"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version" or "--whole-frames" or "--check-frames" or "--keep-cap"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -144,7 +148,7 @@ public sealed record HostOptions
                 return false;
             }
             if (name is "--help" or "--version" or "--stats" or "--startup-time" or "--sandbox" or "--headless" or "--ad-inspector" or "--drag" or "--log"
-                or "--whole-frames" or "--check-frames")
+                or "--whole-frames" or "--check-frames" or "--keep-cap")
             {
                 if (inlineValue is not null)
                 {
@@ -163,6 +167,7 @@ public sealed record HostOptions
                     "--log" => options with { Log = true },
                     "--whole-frames" => options with { WholeFrames = true },
                     "--check-frames" => options with { CheckFrames = true },
+                    "--keep-cap" => options with { KeepCap = true },
                     _ => options with { Headless = true },
                 };
                 continue;
