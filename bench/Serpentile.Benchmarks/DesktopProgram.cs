@@ -65,8 +65,9 @@ public static class DesktopProgram
 
             var lines = new List<string>();
             var clock = Stopwatch.StartNew();
-            // The shipped program's runtime setting (its project file), which this program's own differs from.
+            // The shipped program's runtime settings (its project file), which this program's own differ from.
             start.Environment["DOTNET_TieredPGO"] = "0";
+            start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
             using var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start");
             process.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (lines) lines.Add(line); };
             process.ErrorDataReceived += (_, _) => { };

@@ -68,6 +68,24 @@ public class LevelFileTests
         Assert.EndsWith($"[{rule}]", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("3;1")]
+    [InlineData("+3,1")]
+    [InlineData("3,1,2")]
+    [InlineData("3,")]
+    [InlineData(",1")]
+    [InlineData("--3,1")]
+    [InlineData("3,1234567")]
+    [InlineData("\u0663,1")]
+    public void A_cell_that_is_not_row_comma_column_is_reported_on_its_line(string cell)
+    {
+        var result = LevelFile.Parse(File, Valid.Replace("snake 2: 2,1 3,1 3,2", $"snake 2: 2,1 {cell} 3,2"));
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("line 11", LevelRule.Format), (error.Place, error.Rule));
+        Assert.Contains($"\"{cell}\" is not a cell", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Every_rule_has_a_broken_level_in_the_table()
     {

@@ -312,18 +312,37 @@ internal sealed partial class LevelFileReader
         return null;
     }
 
+    /// <summary>"row,column", each an optional minus and one to six digits; read in place, as a level has dozens of cells.</summary>
     private GridCell? ParseCell(string text)
     {
-        var match = CellPattern().Match(text);
-        if (match.Success
-            && int.TryParse(match.Groups[1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var row)
-            && int.TryParse(match.Groups[2].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var column))
+        var comma = text.IndexOf(',', StringComparison.Ordinal);
+        if (comma >= 0 && TryParseCoordinate(text.AsSpan(0, comma), out var row) && TryParseCoordinate(text.AsSpan(comma + 1), out var column))
         {
             return new GridCell(row, column);
         }
 
         Report(Here, $"\"{Shorten(text)}\" is not a cell; write row,column such as 2,3");
         return null;
+    }
+
+    private static bool TryParseCoordinate(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        var digits = text.Length > 0 && text[0] == '-' ? text[1..] : text;
+        if (digits.Length is < 1 or > 6)
+        {
+            return false;
+        }
+
+        foreach (var digit in digits)
+        {
+            if (!char.IsAsciiDigit(digit))
+            {
+                return false;
+            }
+        }
+
+        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
     private void Report(string place, string message) => errors.Add(new LevelError(file, place, LevelRule.Format, message));
@@ -334,7 +353,4 @@ internal sealed partial class LevelFileReader
 
     [GeneratedRegex(@"^(snake|hand)\s+(-?\d{1,9})\s*:\s*(.*)$")]
     private static partial Regex CellListPattern();
-
-    [GeneratedRegex(@"^(-?\d{1,6}),(-?\d{1,6})$")]
-    private static partial Regex CellPattern();
 }

@@ -136,21 +136,22 @@ public static class LevelValidator
             for (var index = 0; index < snake.Length; index++)
             {
                 var cell = snake.Cells[index];
-                var place = $"{name}, {Describe(cell)}";
+                // Named only when reported: a sound level's load makes no text for its cells.
+                string Place() => $"{name}, {Describe(cell)}";
                 if (!level.Board.HasTile(cell))
                 {
-                    report(place, LevelRule.SnakeOnTile, "snake cell is not on a tile");
+                    report(Place(), LevelRule.SnakeOnTile, "snake cell is not on a tile");
                 }
 
                 if (index > 0 && !cell.IsNextTo(snake.Cells[index - 1]))
                 {
-                    report(place, LevelRule.SnakeChain, $"cell {index} is not next to cell {index - 1} ({snake.Cells[index - 1]})");
+                    report(Place(), LevelRule.SnakeChain, $"cell {index} is not next to cell {index - 1} ({snake.Cells[index - 1]})");
                 }
 
                 if (!owners.TryAdd(cell, snake.Kind))
                 {
                     var owner = owners[cell];
-                    report(place, LevelRule.SharedCell, owner == snake.Kind ? "the snake covers this cell twice" : $"snake {owner} lies here too");
+                    report(Place(), LevelRule.SharedCell, owner == snake.Kind ? "the snake covers this cell twice" : $"snake {owner} lies here too");
                 }
             }
 
