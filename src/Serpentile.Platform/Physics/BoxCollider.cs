@@ -77,22 +77,8 @@ public sealed class BoxCollider : Collider
         if (missFromInside && MathF.Abs(origin.X) <= half.X && MathF.Abs(origin.Y) <= half.Y && MathF.Abs(origin.Z) <= half.Z) return false;
         var direction = turned ? Vector3.Transform(ray.Direction, inverse) : ray.Direction;
         float tMin = 0f, tMax = maxDistance;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
-            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
-            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
-            if (MathF.Abs(d) < 1e-8f)
-            {
-                if (o < -h || o > h) return false;
-                continue;
-            }
-            float t1 = (-h - o) / d, t2 = (h - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tMin) tMin = t1;
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
-        }
+        if (!Ray.Slab(origin.X, direction.X, -half.X, half.X, ref tMin, ref tMax) || !Ray.Slab(origin.Y, direction.Y, -half.Y, half.Y, ref tMin, ref tMax) ||
+            !Ray.Slab(origin.Z, direction.Z, -half.Z, half.Z, ref tMin, ref tMax)) return false;
         distance = tMin;
         return true;
     }

@@ -171,24 +171,9 @@ internal sealed class ColliderGrid
         enter = 0f;
         leave = maxDistance;
         if (!anyFiled) return false;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
-            float d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
-            float lo = (axis == 0 ? filedMin.X : axis == 1 ? filedMin.Y : filedMin.Z) - Margin;
-            float hi = (axis == 0 ? filedMax.X : axis == 1 ? filedMax.Y : filedMax.Z) + Margin;
-            if (MathF.Abs(d) < 1e-8f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float t1 = (lo - o) / d, t2 = (hi - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > enter) enter = t1;
-            if (t2 < leave) leave = t2;
-            if (enter > leave) return false;
-        }
-        return true;
+        return Ray.Slab(ray.Origin.X, ray.Direction.X, filedMin.X - Margin, filedMax.X + Margin, ref enter, ref leave) &&
+            Ray.Slab(ray.Origin.Y, ray.Direction.Y, filedMin.Y - Margin, filedMax.Y + Margin, ref enter, ref leave) &&
+            Ray.Slab(ray.Origin.Z, ray.Direction.Z, filedMin.Z - Margin, filedMax.Z + Margin, ref enter, ref leave);
     }
 
     /// <summary>Makes the box that rays are clipped to the one round the colliders filed in cells now.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Serpentile.Platform.Physics;
 
@@ -16,6 +17,22 @@ public readonly struct Ray
     public Vector3 Direction { get; }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    /// <summary>
+    /// Narrows [enter, leave] to where a ray runs between two planes across one axis, at
+    /// <paramref name="low"/> and <paramref name="high"/>; false when nothing is left. Every box test of every ray
+    /// runs it for each axis, written out rather than looped over the axes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Slab(float origin, float direction, float low, float high, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(direction) < 1e-8f) return !(origin < low || origin > high);
+        float t1 = (low - origin) / direction, t2 = (high - origin) / direction;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) enter = t1;
+        if (t2 < leave) leave = t2;
+        return !(enter > leave);
+    }
 
     public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
 }
