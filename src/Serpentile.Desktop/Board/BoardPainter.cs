@@ -51,11 +51,14 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
     public void DrawMoving(LevelView view, BoardTheme theme, float time) =>
         DrawChevrons(view, theme, new Vector3(ChevronGlow(time, 0), ChevronGlow(time, 1), ChevronGlow(time, 2)));
 
-    /// <summary>How lit chevron <paramref name="i"/> (0 innermost, of three) of every exit is at this time, from 0.45 to 1.</summary>
+    /// <summary>The least glow a chevron has; <see cref="ChevronGlow"/> runs from it to 1.</summary>
+    public const float LeastGlow = 0.45f;
+
+    /// <summary>How lit chevron <paramref name="i"/> (0 innermost, of three) of every exit is at this time, from <see cref="LeastGlow"/> to 1.</summary>
     public static float ChevronGlow(float time, int i)
     {
         var phase = (time * 1.6f - i * 0.33f) % 1f;
-        return 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
+        return LeastGlow + (1f - LeastGlow) * MathF.Max(0f, MathF.Sin(phase * MathF.PI));
     }
 
     /// <summary>

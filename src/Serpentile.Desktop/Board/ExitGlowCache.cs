@@ -5,12 +5,14 @@ namespace Serpentile.Desktop.Board;
 
 /// <summary>
 /// The exits' chevrons as they look at rest, kept so that a frame where nothing else moves near them draws no
-/// live pass at all. A chevron's colour runs from unlit towards white in proportion to its glow, and the window's
-/// pixel is a blend of that colour with what lies around it, so each pixel is the unlit picture plus, for each of
-/// the three chevrons, its glow times the difference its full glow makes: four pictures of the exits (all unlit,
-/// then each chevron fully lit alone), drawn the way the live chevrons are (over the kept picture, at twice the
-/// size, brought down), one a frame, and mixed by a small shader. They are drawn again whenever the picture
-/// changes under an exit.
+/// live pass at all. A chevron's colour runs towards white in proportion to its glow, and the window's pixel is a
+/// blend of that colour with what lies around it, so each pixel is the picture with every chevron at its least
+/// glow plus, for each of the three chevrons, how far its glow has gone towards full times the difference its
+/// full glow makes: four pictures of the exits (all at the least glow, then each chevron fully lit alone), drawn
+/// the way the live chevrons are (over the kept picture, at twice the size, brought down), one a frame, and mixed
+/// by a small shader. The mix is exact but where a lit colour clips at white: there (a few hundred pixels of the
+/// brightest chevrons) it differs from the live drawing by up to about 5 % of a channel. The pictures are drawn
+/// again whenever the picture changes under an exit.
 /// </summary>
 public sealed class ExitGlowCache : IDisposable
 {
@@ -28,9 +30,9 @@ public sealed class ExitGlowCache : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 unlit = texture(texture0, fragTexCoord);
-            finalColor = unlit + glows.x * (texture(lit0, fragTexCoord) - unlit) + glows.y * (texture(lit1, fragTexCoord) - unlit)
-                + glows.z * (texture(lit2, fragTexCoord) - unlit);
+            vec4 least = texture(texture0, fragTexCoord);
+            finalColor = least + glows.x * (texture(lit0, fragTexCoord) - least) + glows.y * (texture(lit1, fragTexCoord) - least)
+                + glows.z * (texture(lit2, fragTexCoord) - least);
         }
         """;
 
@@ -61,7 +63,9 @@ public sealed class ExitGlowCache : IDisposable
             built = 0;
         }
         layer = built;
-        glows = layer switch
+        // Between the least and the full glow, which is all the chevrons ever show: the nearer the pictures lie to
+        // what is mixed, the less the lit colour's clipping at white (where mixing is not exact) shows.
+        glows = new Vector3(BoardPainter.LeastGlow) + (1f - BoardPainter.LeastGlow) * layer switch
         {
             1 => Vector3.UnitX,
             2 => Vector3.UnitY,
@@ -84,6 +88,7 @@ public sealed class ExitGlowCache : IDisposable
     /// <summary>Draws the exits' parts of the window for these glows, unblended: the mix of the four pictures.</summary>
     public void Draw(ReadOnlySpan<Rectangle> regions, Vector3 glows)
     {
+        glows = (glows - new Vector3(BoardPainter.LeastGlow)) / (1f - BoardPainter.LeastGlow);
         LoadShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -120,10 +125,29 @@ public sealed class ExitGlowCache : IDisposable
         }
         for (var i = 0; i < Layers; i++)
         {
-            layers[i] = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(layers[i].Texture, TextureFilter.Point);
+            layers[i] = ColourTarget(width, height);
         }
         loaded = true;
+    }
+
+    /// <summary>A frame buffer with a colour texture alone: what is brought down into it needs no depth.</summary>
+    private static unsafe RenderTexture2D ColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
     }
 
     private void LoadShader()
