@@ -7,6 +7,7 @@ using Serpentile.Benchmarks;
 //           (BenchmarkDotNet, in this process), the solver over every level;
 //   window: start-up, drawing against an empty window, peak memory while playing; needs a display
 //           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first;
+//   first-loads: only the first loads of the largest level in fresh processes (part of headless);
 //   drag N: only N frames of the stepping drag and their mean (the path started over between them), a steady load to attach a profiler to.
 string what = "headless";
 int rounds = 5;
@@ -23,12 +24,12 @@ for (int i = 0; i < args.Length; i++)
         FrameProcesses.Run(Console.Out);
         return 0;
     }
-    if (args[i] is "headless" or "window" or "all") what = args[i];
+    if (args[i] is "headless" or "window" or "all" or "first-loads") what = args[i];
     else if (args[i] == "drag" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var frames) && frames > 0) dragFrames = frames;
     else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) rounds = n;
     else
     {
-        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|drag N] [--rounds N]");
+        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|first-loads|drag N] [--rounds N]");
         return 2;
     }
 }
@@ -55,6 +56,10 @@ if (what is "headless" or "all")
     figures.AddRange(FrameProcesses.Measure());
     figures.AddRange(InProcessBenchmarks.Run());
     figures.AddRange(SolverMeasurement.Run(rounds));
+    figures.AddRange(WindowMeasurements.FirstLoads(rounds));
+}
+if (what is "first-loads")
+{
     figures.AddRange(WindowMeasurements.FirstLoads(rounds));
 }
 if (what is "window" or "all")

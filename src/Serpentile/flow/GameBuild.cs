@@ -33,7 +33,8 @@ public static class GameBuild
     /// <paramref name="firstScene"/>), which loads at the end of the next frame. <paramref name="contentRoot"/>
     /// replaces the shipped content folder for the ad configuration; <paramref name="adjustAdSettings"/> changes
     /// the ad settings as loaded (the desktop's channel option); <paramref name="language"/>, when given, is
-    /// the language of this run in place of the stored choice.
+    /// the language of this run in place of the stored choice. Booted on the menu, it starts reading the level
+    /// that Play resumes (see <see cref="LevelCatalog.ReadAhead"/>).
     /// </summary>
     public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null,
         Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null, GameLanguage? language = null)
@@ -44,6 +45,12 @@ public static class GameBuild
         StoreProblemNotice.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);
+        if (firstScene == 0)
+        {
+            // The level the menu's Play resumes (level 1 on a fresh install) is read while the menu shows.
+            var saved = world.Store.GetInt(ProgressKeys.LastPlayedLevel);
+            catalog.ReadAhead(saved is >= 1 and <= LevelCount ? saved : 1);
+        }
     }
 
     /// <summary>The level's board and its level screen; a level that cannot be built becomes the failure screen.</summary>

@@ -10,8 +10,8 @@ namespace Serpentile.Flow;
 /// Runs, at start-up before the game boots, what the first frames of a level run, so that the player's first
 /// level does not wait for its code to be compiled: the game is booted on a small level in a world of its own
 /// (with the ad kit and, when given, the simulated ad SDK as the real one has them, its store in memory), played
-/// until the SDK has answered, with a snake picked and dragged; then a large level is loaded in the same world
-/// and a snake of it dragged, and the world is dropped. The board's process-wide state is put back to the
+/// until the SDK has answered, with a snake picked and dragged; then a large level, its file read ahead, is
+/// loaded in the same world and a snake of it dragged, and the world is dropped. The board's process-wide state is put back to the
 /// program-start state afterwards, so it must run before the game's own world boots, on the same thread (the
 /// desktop host does it on its boot worker while the window opens).
 /// </summary>
@@ -43,9 +43,12 @@ public static class StartupWarming
             var host = new HeadlessHost(new World(randomSeed: 1), 1f / 60f);
             var world = host.World;
             ads?.Attach(world);
-            GameBuild.Boot(world, new LevelCatalog(levelsFolder), WarmingLevel, adjustAdSettings: ads is null ? null : ads.AdjustSettings);
+            var catalog = new LevelCatalog(levelsFolder);
+            GameBuild.Boot(world, catalog, WarmingLevel, adjustAdSettings: ads is null ? null : ads.AdjustSettings);
             host.Step(SettleFrames);
             DragASnake(host);
+            // Read ahead, as the game reads the level Next leads to, so that taking a read's result is warmed too.
+            catalog.ReadAhead(LargeWarmingLevel);
             world.Scenes.LoadScene(LargeWarmingLevel);
             host.Step(LargeLevelFrames);
             DragASnake(host);
