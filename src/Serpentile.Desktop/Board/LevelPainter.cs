@@ -178,9 +178,10 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     public static void EndLive() => StaticLayer.EndLive();
 
     /// <summary>
-    /// Marks the parts of the window this frame changes: where the picture changed, where live parts are drawn
-    /// now or were drawn in the last frame, the tutorial hands' paths, and all of it while confetti flies (and
-    /// in the frame after, which takes it away).
+    /// Once a frame, after the live pass: moves the confetti on, and marks the parts of the window this frame
+    /// changes: where the picture changed, where live parts are drawn now or were drawn in the last frame, the
+    /// mixed chevrons, the tutorial hands' paths, and all of it while confetti flies (and in the frame after,
+    /// which takes it away).
     /// </summary>
     public void AddChanges(World world, Camera camera, DamageRegions damage)
     {
