@@ -6,11 +6,11 @@ namespace Serpentile.Desktop.Drawing;
 /// Shows each drawn frame. Where the window system can copy a part of the back buffer to the screen and leave
 /// the buffer as it is (GLX on X11), the window is never swapped: the back buffer keeps the last frame whole, a
 /// frame draws only the parts that changed, and only those are shown, which on a software renderer is most of
-/// a frame's cost saved. A band of rows moving down the window is shown as well, so that any part the window
-/// system lost (a window that lay over this one) comes back within about a second, and the whole window when it comes to the front. Elsewhere, or
-/// when asked to, every frame is drawn whole and swapped.
+/// a frame's cost saved. A band of rows moving down the window is shown as well, and the whole window when it
+/// comes to the front, so that any part the window system lost (a window that lay over this one) comes back
+/// within about a second. Elsewhere, or when asked to, every frame is drawn whole and swapped.
 /// </summary>
-public sealed class WindowPresenter
+public sealed class WindowPresenter : IDisposable
 {
     /// <summary>The refreshing band is one of this many rows of the window, shown every <see cref="BandEvery"/> frames: it passes down the window in about a second.</summary>
     public const int Bands = 16;
@@ -20,12 +20,12 @@ public sealed class WindowPresenter
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
 
-    private readonly GlxSubBuffer? subBuffer;
-    private RenderTexture2D aside;
-    private bool setAside;
     /// <summary>Frames swapped whole after the window changed size, before the kept frame is trusted again.</summary>
     private const int SettlingFrames = 2;
 
+    private readonly GlxSubBuffer? subBuffer;
+    private RenderTexture2D aside;
+    private bool setAside;
     private int settling;
     private int band;
     private long frame;
@@ -51,14 +51,8 @@ public sealed class WindowPresenter
         return new WindowPresenter(subBuffer);
     }
 
-    /// <summary>Whether a frame may draw only what changed since the last one.</summary>
-    public bool KeepsFrames => subBuffer is not null;
-
     /// <summary>Whether the next frame must be drawn whole: frames are not kept, none is kept yet, or the window changed size.</summary>
     public bool NeedsWholeFrame => !kept || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height;
-
-    /// <summary>Something else was drawn into the back buffer (or it was swapped): the next frame is drawn whole.</summary>
-    public void Invalidate() => kept = false;
 
     /// <summary>
     /// Puts the kept frame aside, for frames that are not the game's (the empty frames a measurement takes in turns
@@ -164,6 +158,15 @@ public sealed class WindowPresenter
         if (r.Width > 0 && r.Height > 0)
         {
             subBuffer!.Copy((int)r.X, height - (int)r.Y - (int)r.Height, (int)r.Width, (int)r.Height);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (aside.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(aside);
+            aside = default;
         }
     }
 }

@@ -171,7 +171,7 @@ public static class DesktopHost
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;
         var escape = new EscapeKey();
-        var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
+        using var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
         var clock = new FrameClock(options.Stats && !options.KeepCap ? 0 : RefreshRate());
         var check = options.CheckFrames ? new FrameCheck() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
