@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Serpentile.Desktop.Drawing;
 
 namespace Serpentile.Desktop.Board;
 
@@ -36,9 +37,8 @@ public sealed class ExitGlowCache : IDisposable
         }
         """;
 
-    private readonly RenderTexture2D[] layers = new RenderTexture2D[Layers];
+    private readonly OffscreenTarget[] layers = [new(), new(), new(), new()];
     private readonly int[] litLocations = new int[Layers - 1];
-    private bool loaded;
     private Shader shader;
     private bool shaderLoaded;
     private int glowsLocation;
@@ -79,7 +79,7 @@ public sealed class ExitGlowCache : IDisposable
     public RenderTexture2D Target(int layer)
     {
         Prepare(key.Width, key.Height);
-        return layers[layer];
+        return layers[layer].Frame;
     }
 
     /// <summary>The picture of <see cref="Next"/> was drawn into its target.</summary>
@@ -95,14 +95,14 @@ public sealed class ExitGlowCache : IDisposable
         Raylib.BeginShaderMode(shader);
         for (var i = 1; i < Layers; i++)
         {
-            Raylib.SetShaderValueTexture(shader, litLocations[i - 1], layers[i].Texture);
+            Raylib.SetShaderValueTexture(shader, litLocations[i - 1], layers[i].Frame.Texture);
         }
         Raylib.SetShaderValue(shader, glowsLocation, glows, ShaderUniformDataType.Vec3);
         foreach (var r in regions)
         {
             // The targets' rows run bottom up, as the kept picture's do.
             var source = new Rectangle(r.X, key.Height - r.Y - r.Height, r.Width, -r.Height);
-            Raylib.DrawTexturePro(layers[0].Texture, source, r, Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(layers[0].Frame.Texture, source, r, Vector2.Zero, 0, Color.White);
         }
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -113,41 +113,11 @@ public sealed class ExitGlowCache : IDisposable
     public void Prepare(int width, int height)
     {
         LoadShader();
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (loaded && (layers[0].Texture.Width != width || layers[0].Texture.Height != height))
+        foreach (var layer in layers)
         {
-            Unload();
+            // What is brought down into them needs no depth.
+            layer.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point, depth: false);
         }
-        if (loaded)
-        {
-            return;
-        }
-        for (var i = 0; i < Layers; i++)
-        {
-            layers[i] = ColourTarget(width, height);
-        }
-        loaded = true;
-    }
-
-    /// <summary>A frame buffer with a colour texture alone: what is brought down into it needs no depth.</summary>
-    private static unsafe RenderTexture2D ColourTarget(int width, int height)
-    {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferComplete(target.Id);
-        Rlgl.DisableFramebuffer();
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        return target;
     }
 
     private void LoadShader()
@@ -165,23 +135,12 @@ public sealed class ExitGlowCache : IDisposable
         shaderLoaded = true;
     }
 
-    private void Unload()
-    {
-        if (!loaded)
-        {
-            return;
-        }
-        loaded = false;
-        built = 0;
-        foreach (var layer in layers)
-        {
-            Raylib.UnloadRenderTexture(layer);
-        }
-    }
-
     public void Dispose()
     {
-        Unload();
+        foreach (var layer in layers)
+        {
+            layer.Dispose();
+        }
         if (shaderLoaded)
         {
             shaderLoaded = false;

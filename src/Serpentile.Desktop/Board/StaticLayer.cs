@@ -43,11 +43,11 @@ public sealed class StaticLayer : IDisposable
         }
         """;
 
-    private readonly Target board = new();
-    private readonly Target shown = new();
+    private readonly OffscreenTarget board = new();
+    private readonly OffscreenTarget shown = new();
     // The shown picture brought down to the window's size, its four samples a pixel averaged: what each frame lays down.
-    private readonly Target laid = new();
-    private readonly Target live = new();
+    private readonly OffscreenTarget laid = new();
+    private readonly OffscreenTarget live = new();
     private readonly Rectangle[] covered = new Rectangle[SnakeRest.MaxTracked];
     private PictureKey key;
     private int lastJoined;
@@ -190,25 +190,25 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Lays the live drawing's regions into the window, each window pixel the average of its four samples.</summary>
     public void LayLive(ReadOnlySpan<Rectangle> regions)
     {
-        LayLive(regions, live.Frame.Texture);
+        DrawLiveRegions(regions);
     }
 
     /// <summary>As <see cref="LayLive(ReadOnlySpan{Rectangle})"/>, into a target of the window's size instead of the window.</summary>
     public void BringLiveDown(ReadOnlySpan<Rectangle> regions, RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
-        LayLive(regions, live.Frame.Texture);
+        DrawLiveRegions(regions);
         Raylib.EndTextureMode();
     }
 
-    private void LayLive(ReadOnlySpan<Rectangle> regions, Texture2D texture)
+    private void DrawLiveRegions(ReadOnlySpan<Rectangle> regions)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         foreach (var r in regions)
         {
             var (x, y, w, h) = InTarget(r);
-            Raylib.DrawTexturePro(texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(live.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -277,49 +277,6 @@ public sealed class StaticLayer : IDisposable
         {
             shaderLoaded = false;
             Raylib.UnloadShader(shader);
-        }
-    }
-
-    /// <summary>An off-screen frame buffer whose colour and depth are textures (raylib's own render textures keep the depth in a render buffer, which a shader cannot read).</summary>
-    private sealed class Target : IDisposable
-    {
-        public RenderTexture2D Frame;
-        private bool loaded;
-
-        public void Prepare(int w, int h, TextureFilter filter)
-        {
-            if (loaded && (Frame.Texture.Width != w || Frame.Texture.Height != h))
-            {
-                Dispose();
-            }
-            if (loaded)
-            {
-                return;
-            }
-            Frame = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-            Rlgl.EnableFramebuffer(Frame.Id);
-            unsafe
-            {
-                Frame.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-            Frame.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(w, h, false), Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
-            Rlgl.FramebufferAttach(Frame.Id, Frame.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferAttach(Frame.Id, Frame.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferComplete(Frame.Id);
-            Rlgl.DisableFramebuffer();
-            Raylib.SetTextureFilter(Frame.Texture, filter);
-            loaded = true;
-        }
-
-        public void Dispose()
-        {
-            if (!loaded)
-            {
-                return;
-            }
-            loaded = false;
-            // Unloading the frame buffer deletes its colour and depth textures as well.
-            Raylib.UnloadRenderTexture(Frame);
         }
     }
 }

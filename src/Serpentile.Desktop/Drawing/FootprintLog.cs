@@ -13,8 +13,6 @@ public sealed class FootprintLog
     private int currentCount;
     private int previousCount;
 
-    public int Count => currentCount;
-
     /// <summary>Starts a frame's footprints; the last frame's are kept to compare with.</summary>
     public void Begin()
     {

@@ -24,7 +24,7 @@ public sealed class WindowPresenter : IDisposable
     private const int SettlingFrames = 2;
 
     private readonly GlxSubBuffer? subBuffer;
-    private RenderTexture2D aside;
+    private readonly OffscreenTarget aside = new();
     private bool setAside;
     private int settling;
     private int band;
@@ -66,15 +66,8 @@ public sealed class WindowPresenter : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        if (aside.Texture.Width != width || aside.Texture.Height != height)
-        {
-            if (aside.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(aside);
-            }
-            aside = Raylib.LoadRenderTexture(width, height);
-        }
-        Copy(0, aside.Id);
+        aside.Prepare(width, height, TextureFilter.Point, depth: false);
+        Copy(0, aside.Frame.Id);
         setAside = true;
     }
 
@@ -89,7 +82,7 @@ public sealed class WindowPresenter : IDisposable
         }
         setAside = false;
         Rlgl.DrawRenderBatchActive();
-        Copy(aside.Id, 0);
+        Copy(aside.Frame.Id, 0);
         subBuffer?.Copy(0, 0, width, height);
     }
 
@@ -161,12 +154,5 @@ public sealed class WindowPresenter : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (aside.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(aside);
-            aside = default;
-        }
-    }
+    public void Dispose() => aside.Dispose();
 }
