@@ -108,6 +108,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         keptGlows = (still.Members & steadyGlows) | comingIn;
         pictureKey = key;
         FindExits(camera, world);
+        still.BringDownChanged();
         FindLiveRegions(world, camera, looseShapes);
     }
 
@@ -123,7 +124,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         {
             glowCache.Invalidate();
         }
-        else if (glowCache.Next(pictureKey, out var layer, out var glows))
+        // One piece of the picture's work a frame: a picture of the chevrons waits for a frame in which no snake joined or left.
+        else if (still.Changed.IsEmpty && glowCache.Next(pictureKey, out var layer, out var glows))
         {
             still.BeginLive(exitRegions.Rectangles);
             BeginPicturePass(world, camera);

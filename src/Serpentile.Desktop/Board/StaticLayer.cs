@@ -214,31 +214,42 @@ public sealed class StaticLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Marks a part of the window where the shown picture changed: <see cref="BringDownChanged"/> then averages it into the laid one.</summary>
+    private void BringDown(Rectangle r) => Changed.Add(r);
+
     /// <summary>
-    /// Averages the shown picture's samples into the laid one inside a part of the window: colour by the bilinear
-    /// filter (each pixel's centre falls between its four samples), depth by the shader, written over a depth
-    /// cleared there first. Sampling the large picture every frame would cost a software renderer several times
-    /// what this costs once.
+    /// Averages the shown picture's samples into the laid one inside every part marked changed this frame, in one
+    /// pass however many parts (a software renderer pays for each pass far more than for its pixels): colour by
+    /// the bilinear filter (each pixel's centre falls between its four samples), depth by the shader, written over
+    /// a depth cleared there first. Sampling the large picture every frame would cost a software renderer several
+    /// times what this costs once. Call once a frame, after the picture's changes and before it is laid.
     /// </summary>
-    private void BringDown(Rectangle r)
+    public void BringDownChanged()
     {
-        Changed.Add(r);
+        if (Changed.IsEmpty)
+        {
+            return;
+        }
         LoadShader();
         Raylib.BeginTextureMode(laid.Frame);
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValueTexture(shader, depthLocation, shown.Frame.Depth);
-        var (x, y, w, h) = InTarget(r);
-        // Inside a target raylib draws from the top, as in the window: the rows are turned as when laying it down.
-        Raylib.DrawTexturePro(shown.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+        foreach (var r in Changed.Rectangles)
+        {
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            Rlgl.ClearScreenBuffers();
+            // Each batch drawn lets go of the textures set beside the main one: set it again for each part.
+            Raylib.SetShaderValueTexture(shader, depthLocation, shown.Frame.Depth);
+            var (x, y, w, h) = InTarget(r);
+            // Inside a target raylib draws from the top, as in the window: the rows are turned as when laying it down.
+            Raylib.DrawTexturePro(shown.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Raylib.EndScissorMode();
         Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
-        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
 
