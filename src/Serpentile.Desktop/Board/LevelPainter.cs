@@ -51,6 +51,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private PictureKey pictureKey;
     // Whether this frame's chevrons come from the glow cache rather than the live pass.
     private bool cachedExits;
+    // Whether this frame drew one of the glow cache's pictures.
+    private bool storedGlow;
     private readonly Rectangle[] wiped = new Rectangle[SnakeRest.MaxTracked];
 
     public LevelView View { get; } = new();
@@ -115,6 +117,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Where the chevrons lie; a change of the picture there means the glow cache must be drawn again, which it is a picture a frame while the picture stays.</summary>
     private void FindExits(Camera camera, World world)
     {
+        storedGlow = false;
         exitRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
         foreach (var exit in View.Exits)
         {
@@ -134,6 +137,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             StaticLayer.EndLive();
             still.BringLiveDown(exitRegions.Rectangles, glowCache.Target(layer));
             glowCache.Stored(layer);
+            storedGlow = true;
         }
     }
 
@@ -273,18 +277,39 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
                 wiped[count++] = still.Leave(i);
             }
         }
+        // All the parts are drawn again in one pass: a software renderer pays for each pass far more than for its pixels.
+        var repairing = false;
         for (var w = 0; w < count; w++)
         {
+            var inside = false;
             for (var j = 0; j < View.Snakes.Count && j < SnakeRest.MaxTracked; j++)
             {
-                if (still.Touches(j, wiped[w]))
+                if (!still.Touches(j, wiped[w]))
                 {
-                    still.BeginRepair(wiped[w]);
-                    DrawInPicture(world, camera, j);
-                    still.EndRepair();
+                    continue;
                 }
+                if (!repairing)
+                {
+                    still.BeginRepairs();
+                    repairing = true;
+                }
+                if (!inside)
+                {
+                    StaticLayer.RepairIn(wiped[w]);
+                    BeginPicturePass(world, camera);
+                    inside = true;
+                }
+                DrawInPicture(world, j);
+            }
+            if (inside)
+            {
+                CameraPass.End();
             }
             still.Settle(wiped[w]);
+        }
+        if (repairing)
+        {
+            StaticLayer.EndRepairs();
         }
     }
 
@@ -295,16 +320,22 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         shapes.SetLight(TowardsLight, LevelView.BoardNormal);
     }
 
-    /// <summary>A snake at rest into the picture, and its glow standing still unless it pulses live.</summary>
+    /// <summary>A snake at rest into the picture, in a camera pass of its own.</summary>
     private void DrawInPicture(World world, Camera camera, int i)
     {
         BeginPicturePass(world, camera);
+        DrawInPicture(world, i);
+        CameraPass.End();
+    }
+
+    /// <summary>Inside a camera pass: a snake at rest into the picture, and its glow standing still unless it pulses live.</summary>
+    private void DrawInPicture(World world, int i)
+    {
         DrawSnakes(world, 1UL << i, live: false);
         if ((steadyGlows >> i & 1) != 0)
         {
             DrawGlows(world, 1UL << i, live: false);
         }
-        CameraPass.End();
     }
 
     /// <summary>The world box that a snake's drawing stays inside, round its nodes.</summary>
@@ -355,7 +386,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             }
         }
         // Chevrons that nothing live comes near are mixed from the glow cache, without a live pass.
-        cachedExits = glowCache.IsReady(pictureKey) && !Overlap(regions.Rectangles, exitRegions.Rectangles);
+        // Not in the frame that drew the last picture: mixing them for the first time is a piece of work of its own.
+        cachedExits = !storedGlow && glowCache.IsReady(pictureKey) && !Overlap(regions.Rectangles, exitRegions.Rectangles);
         if (!cachedExits)
         {
             foreach (var r in exitRegions.Rectangles)

@@ -28,21 +28,6 @@ public sealed class StaticLayer : IDisposable
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
 
-    /// <summary>Writes the kept depth with the kept colour; the sky's depth stays just short of the far plane, so the quad passes over a cleared buffer.</summary>
-    private const string DepthShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D keptDepth;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
-            gl_FragDepth = min(texture(keptDepth, fragTexCoord).r, 0.99999);
-        }
-        """;
-
     private readonly OffscreenTarget board = new();
     private readonly OffscreenTarget shown = new();
     // The shown picture brought down to the window's size, its four samples a pixel averaged: what each frame lays down.
@@ -52,9 +37,6 @@ public sealed class StaticLayer : IDisposable
     private PictureKey key;
     private int lastJoined;
     private bool ready;
-    private Shader shader;
-    private bool shaderLoaded;
-    private int depthLocation;
 
     /// <summary>The parts of the window where the laid picture changed since <see cref="DamageRegions.Begin"/>: what the window must show anew.</summary>
     public DamageRegions Changed { get; } = new();
@@ -79,7 +61,7 @@ public sealed class StaticLayer : IDisposable
     }
 
     /// <summary>
-    /// Makes the targets for a window of this size, and the shader, unless they are made: the first level's first
+    /// Makes the targets for a window of this size, unless they are made: the first level's first
     /// frame need not wait for them (a software renderer takes over ten milliseconds for each large target).
     /// </summary>
     public void Prepare(int width, int height)
@@ -89,8 +71,7 @@ public sealed class StaticLayer : IDisposable
         board.Prepare(w, h, TextureFilter.Point);
         shown.Prepare(w, h, TextureFilter.Bilinear);
         live.Prepare(w, h, TextureFilter.Bilinear);
-        laid.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point);
-        LoadShader();
+        laid.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point, depth: false);
     }
 
     /// <summary>Ends the board; the picture is then the board alone.</summary>
@@ -120,7 +101,7 @@ public sealed class StaticLayer : IDisposable
 
     /// <summary>
     /// Wipes a snake out of the picture: the board's picture is copied back over the part of the window it covered.
-    /// Returns that part; the snakes still held that touch it must then be drawn again inside it (<see cref="BeginRepair"/>).
+    /// Returns that part; the snakes still held that touch it must then be drawn again inside it (<see cref="BeginRepairs"/>).
     /// </summary>
     public Rectangle Leave(int snake)
     {
@@ -137,15 +118,15 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Whether a snake the picture holds covers any of this part of the window.</summary>
     public bool Touches(int snake, Rectangle r) => (Members >> snake & 1) != 0 && Raylib.CheckCollisionRecs(covered[snake], r);
 
-    /// <summary>Starts drawing snakes into the picture again, only inside <paramref name="r"/>.</summary>
-    public void BeginRepair(Rectangle r)
-    {
-        Raylib.BeginTextureMode(shown.Frame);
+    /// <summary>Starts drawing snakes into the picture again, in one pass for all the parts wiped this frame (<see cref="RepairIn"/> each).</summary>
+    public void BeginRepairs() => Raylib.BeginTextureMode(shown.Frame);
+
+    /// <summary>The snakes drawn from now on go only inside <paramref name="r"/>.</summary>
+    public static void RepairIn(Rectangle r) =>
         // Scissor boxes are given from the top, as in the window; raylib turns them for the target.
         Raylib.BeginScissorMode((int)r.X * Supersampling, (int)r.Y * Supersampling, (int)r.Width * Supersampling, (int)r.Height * Supersampling);
-    }
 
-    public void EndRepair()
+    public static void EndRepairs()
     {
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
@@ -218,10 +199,10 @@ public sealed class StaticLayer : IDisposable
     private void BringDown(Rectangle r) => Changed.Add(r);
 
     /// <summary>
-    /// Averages the shown picture's samples into the laid one inside every part marked changed this frame, in one
-    /// pass however many parts (a software renderer pays for each pass far more than for its pixels): colour by
-    /// the bilinear filter (each pixel's centre falls between its four samples), depth by the shader, written over
-    /// a depth cleared there first. Sampling the large picture every frame would cost a software renderer several
+    /// Averages the shown picture's samples into the laid one inside every part marked changed this frame, by the
+    /// bilinear filter (each pixel's centre falls between its four samples), in one pass and one draw however many
+    /// parts: a software renderer pays for each pass far more than for its pixels. Only the laid picture's colour is
+    /// ever used, so it has no depth. Sampling the large picture every frame would cost a software renderer several
     /// times what this costs once. Call once a frame, after the picture's changes and before it is laid.
     /// </summary>
     public void BringDownChanged()
@@ -230,38 +211,17 @@ public sealed class StaticLayer : IDisposable
         {
             return;
         }
-        LoadShader();
         Raylib.BeginTextureMode(laid.Frame);
-        Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(shader);
         foreach (var r in Changed.Rectangles)
         {
-            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-            Rlgl.ClearScreenBuffers();
-            // Each batch drawn lets go of the textures set beside the main one: set it again for each part.
-            Raylib.SetShaderValueTexture(shader, depthLocation, shown.Frame.Depth);
             var (x, y, w, h) = InTarget(r);
             // Inside a target raylib draws from the top, as in the window: the rows are turned as when laying it down.
             Raylib.DrawTexturePro(shown.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
         }
-        Raylib.EndScissorMode();
-        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-    }
-
-    private void LoadShader()
-    {
-        if (shaderLoaded)
-        {
-            return;
-        }
-        shader = Raylib.LoadShaderFromMemory(null, DepthShader);
-        depthLocation = Raylib.GetShaderLocation(shader, "keptDepth");
-        shaderLoaded = true;
     }
 
     /// <summary>A part of the window in the targets' own pixels, counted from their bottom row.</summary>
@@ -284,10 +244,5 @@ public sealed class StaticLayer : IDisposable
         shown.Dispose();
         laid.Dispose();
         live.Dispose();
-        if (shaderLoaded)
-        {
-            shaderLoaded = false;
-            Raylib.UnloadShader(shader);
-        }
     }
 }
