@@ -170,11 +170,16 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return mask;
     }
 
-    /// <summary>Makes the drawing's targets and shaders for a window of this size ahead of the first level (see <see cref="StaticLayer.Prepare"/>).</summary>
-    public void PrepareFor(int width, int height)
+    /// <summary>
+    /// Makes the drawing's targets and shaders for a window of this size ahead of the first level (see <see
+    /// cref="StaticLayer.Prepare"/>); the warming it returns then takes the renderer's first use of them out of the
+    /// first level's first frame.
+    /// </summary>
+    public LevelDrawWarming PrepareFor(int width, int height)
     {
         still.Prepare(width, height);
         glowCache.Prepare(width, height);
+        return new LevelDrawWarming(shapes, sprites, glowCache, width, height);
     }
 
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>

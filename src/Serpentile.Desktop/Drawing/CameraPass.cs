@@ -11,11 +11,12 @@ namespace Serpentile.Desktop.Drawing;
 /// </summary>
 public static unsafe class CameraPass
 {
-    public static void Begin(Camera camera, float aspect)
-    {
-        var view = View(camera);
-        var projection = Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+    public static void Begin(Camera camera, float aspect) =>
+        Begin(View(camera), Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
 
+    /// <summary>A pass with these matrices (System.Numerics' row-vector form).</summary>
+    public static void Begin(Matrix4x4 view, Matrix4x4 projection)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

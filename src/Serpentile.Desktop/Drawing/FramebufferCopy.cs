@@ -11,6 +11,10 @@ internal static partial class FramebufferCopy
     public const int ColourBit = 0x4000;
     public const int DepthBit = 0x100;
 
+    /// <summary>The binding points of the frame buffers copied from and to.</summary>
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+
     /// <summary>Copies from the bound read frame buffer to the bound draw one, between corners (not sizes), nearest sample.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]

@@ -127,7 +127,12 @@ public static class DesktopHost
 
             using var levelPainter = new LevelPainter(shapes, sprites);
             // While the game boots on its worker: the first level's drawing targets, which take a while to make.
-            levelPainter.PrepareFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var warming = levelPainter.PrepareFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A level that comes at once finds the renderer warm; otherwise the menu's frames warm it, a step each.
+            if (options.Level is not null || options.Autoplay is not null)
+            {
+                warming.All();
+            }
 
             // Thrown as it was thrown, not wrapped.
             booting.GetAwaiter().GetResult();
@@ -143,7 +148,7 @@ public static class DesktopHost
             world.UI.WrappedLineCount = new WrappedLineCounter(new TextRenderer(font)).Count;
             var windowedSize = CurrentSize();
             var player = autoplayer();
-            RunFrames(options, world, renderer, player, ads, ref windowedSize);
+            RunFrames(options, world, renderer, warming, player, ads, ref windowedSize);
             if (!folderOwned) return ExitCodes.AlreadyRunning;
             // A missing or damaged file is written afresh, so it is reported once, not at every start.
             if (windowedSize != startSize || (options.WindowSize is null && remembered is null))
@@ -164,7 +169,8 @@ public static class DesktopHost
     }
 
     /// <summary>With an autoplayer, it (not the mouse) drives the pointer, and the run ends when it is done.</summary>
-    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, Autoplayer? player, DesktopAds? ads, ref WindowSize windowedSize)
+    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
+        ref WindowSize windowedSize)
     {
         var input = new RaylibInput();
         var stats = options.Stats ? new FrameStats() : null;
@@ -218,6 +224,11 @@ public static class DesktopHost
             var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world);
             Raylib.BeginDrawing();
             renderer.Draw(world, ads, presenter.NeedsWholeFrame);
+            // After the first frame is shown, which start-up waits for.
+            if (frame > 1)
+            {
+                warming.Next();
+            }
             if (check is not null && check.Check(world, renderer, frame, Console.Error.WriteLine))
             {
                 renderer.Damage.AddWhole();
