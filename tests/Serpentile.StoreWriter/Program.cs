@@ -5,6 +5,8 @@ namespace Serpentile.StoreWriter;
 /// <summary>
 /// Writes progress keys in an endless loop so that a test can kill it at any moment. Each round n sets
 /// "counter", then "quarter" (n / 4 as a float), then "echo", and only then prints n: a printed round is fully saved.
+/// With a second argument naming a <see cref="SaveMode"/>, the store saves that way (with Background the writes run
+/// on a worker while the next round is set, and a round is printed once the store has waited for them).
 /// </summary>
 public static class Program
 {
@@ -12,9 +14,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        var mode = SaveMode.Immediate;
+        if (args.Length is < 1 or > 2 || (args.Length == 2 && !Enum.TryParse(args[1], out mode)))
         {
-            Console.Error.WriteLine("usage: Serpentile.StoreWriter <data folder>");
+            Console.Error.WriteLine("usage: Serpentile.StoreWriter <data folder> [Immediate|Background]");
             return 2;
         }
         var damaged = false;
@@ -22,7 +25,7 @@ public static class Program
         {
             damaged = true;
             Console.Error.WriteLine(message);
-        });
+        }, mode);
         if (damaged)
         {
             return DamagedExitCode;
@@ -33,6 +36,7 @@ public static class Program
             store.SetInt("counter", round);
             store.SetFloat("quarter", round * 0.25f);
             store.SetInt("echo", round);
+            store.WaitForSaves();
             if (store.LastWriteError is not null)
             {
                 Console.Error.WriteLine(store.LastWriteError);

@@ -92,7 +92,7 @@ public static class DesktopHost
         (world.ScreenWidth, world.ScreenHeight) = (startSize.Width, startSize.Height);
         var booting = Task.Run(() =>
         {
-            if (folderOwned) world.Store = KeyValueStore.Open(dataDirectory, log.Warning);
+            if (folderOwned) world.Store = KeyValueStore.Open(dataDirectory, log.Warning, SaveMode.Background);
             boot(world);
         });
         // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -11,7 +12,10 @@ namespace Serpentile.Platform.Storage;
 /// again every few seconds (<see cref="RetryFailedSave"/>) and once more at exit (<see cref="SaveAtExit"/>).
 /// What the store cannot read (a file it may not open now, a folder, a pipe) it never writes over: it reports it,
 /// leaves it as it is and keeps progress in memory only. A key holds one type at a time: setting it as an int drops
-/// its float value and the other way round. Not thread-safe: it belongs to the main thread.
+/// its float value and the other way round. Setting the value a key holds writes nothing. Not thread-safe: it
+/// belongs to the main thread. With <see cref="SaveMode.Background"/> a change only turns the values into the file's
+/// bytes there and a worker writes them; what the write came to (<see cref="LastWriteError"/>, the reports) is taken
+/// in on the main thread, a frame or so later.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -34,14 +38,20 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Action<string> report;
     private readonly string directory;
+    private readonly SnapshotWriter writer;
+    private readonly SaveMode mode;
+    private readonly ArrayBufferWriter<byte> snapshot = new();
+    private readonly List<SaveOutcome> outcomes = [];
 
-    private KeyValueStore(string filePath, Action<string> report)
+    private KeyValueStore(string filePath, Action<string> report, SaveMode mode)
     {
         FilePath = filePath;
         directory = Path.GetDirectoryName(filePath) ?? "";
         // A name of this process's own: two processes never write, rename or remove each other's temporary file.
         TemporaryPath = filePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
         this.report = report;
+        this.mode = mode;
+        writer = new SnapshotWriter(filePath, TemporaryPath);
     }
 
     public string FilePath { get; }
@@ -60,8 +70,11 @@ public sealed class KeyValueStore
     /// <summary>Unscaled time of the next retry of a failed save; null until the first tick after the failure.</summary>
     private double? retryDue;
 
+    /// <summary>The number of the latest save handed to the writer, and of the latest whose outcome is taken in.</summary>
+    private long lastSaveStarted, lastSaveTakenIn;
+
     /// <summary>A store that never touches the disk: for tests and for worlds whose host has not opened one.</summary>
-    public static KeyValueStore InMemory() => new("", static _ => { }) { inMemory = true };
+    public static KeyValueStore InMemory() => new("", static _ => { }, SaveMode.Immediate) { inMemory = true };
 
     /// <summary>The problem of the last write, or null when it reached the disk.</summary>
     public string? LastWriteError { get; private set; }
@@ -87,16 +100,19 @@ public sealed class KeyValueStore
     /// <summary>Whether reading the file skipped some values but kept the others (rather than starting fresh).</summary>
     public bool KeptOtherValues { get; private set; }
 
+    /// <summary>How long the last write taken in took where it ran (on the worker with <see cref="SaveMode.Background"/>).</summary>
+    public TimeSpan LastWriteDuration { get; private set; }
+
     /// <summary>
     /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Never throws for a missing,
     /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty. Two processes
     /// must not use one folder at once (see <see cref="DataFolderLock"/>): each would write its progress over the other's.
     /// </summary>
-    public static KeyValueStore Open(string directory, Action<string> report)
+    public static KeyValueStore Open(string directory, Action<string> report, SaveMode mode = SaveMode.Immediate)
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(report);
-        var store = new KeyValueStore(Path.Combine(Path.GetFullPath(directory), DefaultFileName), report);
+        var store = new KeyValueStore(Path.Combine(Path.GetFullPath(directory), DefaultFileName), report, mode);
         try
         {
             Directory.CreateDirectory(directory);
@@ -154,6 +170,8 @@ public sealed class KeyValueStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // What is on disk already: the game sets the same values again and again (the level to resume, the sound).
+        if (!unsaved && ints.TryGetValue(key, out var held) && held == value) return;
         floats.Remove(key);
         ints[key] = value;
         Save();
@@ -162,6 +180,8 @@ public sealed class KeyValueStore
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // By bits: -0 and 0 are equal numbers but not the same value, and NaN equals nothing.
+        if (!unsaved && floats.TryGetValue(key, out var held) && BitConverter.SingleToInt32Bits(held) == BitConverter.SingleToInt32Bits(value)) return;
         ints.Remove(key);
         floats[key] = value;
         Save();
@@ -184,12 +204,16 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Tries again, every <see cref="RetrySeconds"/> of <paramref name="unscaledTime"/>, to write a change whose save
-    /// failed. The world calls it once a frame; with nothing to retry it costs a test.
+    /// Takes in what the writer has finished (<see cref="SaveMode.Background"/>), and tries again, every
+    /// <see cref="RetrySeconds"/> of <paramref name="unscaledTime"/>, to write a change whose save failed. The world
+    /// calls it once a frame; with nothing to take in or retry it costs two tests.
     /// </summary>
     public void RetryFailedSave(double unscaledTime)
     {
+        if (writer.HasFinished) TakeInFinished();
         if (!unsaved || LastWriteError is null || heldInMemoryBecause is not null) return;
+        // A write on its way may well go through; its outcome decides whether there is anything to retry.
+        if (lastSaveTakenIn != lastSaveStarted) return;
         if (retryDue is not { } due)
         {
             retryDue = unscaledTime + RetrySeconds;
@@ -205,6 +229,7 @@ public sealed class KeyValueStore
     /// </summary>
     public bool SaveAtExit()
     {
+        WaitForSaves();
         if (inMemory || !unsaved) return true;
         if (heldInMemoryBecause is { } reason)
         {
@@ -212,10 +237,25 @@ public sealed class KeyValueStore
             return false;
         }
         Save();
+        WaitForSaves();
         if (!unsaved) return true;
         Report(StoreReportKind.CannotSave, $"Progress could not be saved to {FilePath} at exit: {Clause(LastWriteError ?? "unknown error")}. The changes since the last save are lost.");
         return false;
     }
+
+    /// <summary>
+    /// Waits until the writer has written every change handed to it and takes in the outcomes, reports included (with
+    /// <see cref="SaveMode.Immediate"/> there is never anything to wait for). For whoever reads the file next.
+    /// </summary>
+    public void WaitForSaves()
+    {
+        if (mode == SaveMode.Immediate) return;
+        WaitForWriter();
+        TakeInFinished();
+    }
+
+    /// <summary>Waits until the writer is idle, leaving its outcomes to be taken in by the next frame's call.</summary>
+    internal void WaitForWriter() => writer.WaitUntilIdle();
 
     /// <summary>A system message as part of a sentence of ours: without its own closing full stop.</summary>
     private static string Clause(string message) => message.TrimEnd().TrimEnd('.');
@@ -417,33 +457,53 @@ public sealed class KeyValueStore
         if (inMemory) return;
         unsaved = true;
         if (heldInMemoryBecause is not null) return;
+        // The values as the file holds them, taken here: the writer never sees the dictionaries.
+        snapshot.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(snapshot, WriterOptions))
+        {
+            StoreFileFormat.Write(json, ints, floats);
+        }
+        var content = snapshot.WrittenSpan.ToArray();
+        var number = ++lastSaveStarted;
+        if (mode == SaveMode.Background)
+        {
+            writer.Submit(content, number);
+            return;
+        }
+        TakeIn(writer.Write(content, number));
+    }
+
+    private void TakeInFinished()
+    {
+        writer.TakeFinished(outcomes);
         try
         {
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    StoreFileFormat.Write(writer, ints, floats);
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            foreach (var outcome in outcomes) TakeIn(outcome);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        finally
         {
-            TryDeleteTemporaryFile();
+            outcomes.Clear();
+        }
+    }
+
+    private void TakeIn(SaveOutcome outcome)
+    {
+        lastSaveTakenIn = outcome.Number;
+        LastWriteDuration = outcome.Duration;
+        outcome.Fault?.Throw();
+        if (outcome.Error is { } error)
+        {
             // One report per streak of failures: a full disk would otherwise report on every change.
             if (LastWriteError is null)
             {
-                Report(StoreReportKind.CannotSave, $"Cannot save progress to {FilePath}: {Clause(exception.Message)}. Values are kept in memory and saved as soon as a save succeeds.");
+                Report(StoreReportKind.CannotSave, $"Cannot save progress to {FilePath}: {Clause(error)}. Values are kept in memory and saved as soon as a save succeeds.");
             }
-            LastWriteError = exception.Message;
+            LastWriteError = error;
             retryDue = null;
             return;
         }
-        // The rename lives in the folder's entries; until they reach the disk a power cut can undo it.
-        FileSystemCalls.FlushDirectory(directory);
-        unsaved = false;
+        // An older write went through while a newer one is on its way: the newer values are not on disk yet.
+        if (outcome.Number == lastSaveStarted) unsaved = false;
         if (LastWriteError is not null)
         {
             LastWriteError = null;
@@ -451,15 +511,4 @@ public sealed class KeyValueStore
         }
     }
 
-    private void TryDeleteTemporaryFile()
-    {
-        try
-        {
-            File.Delete(TemporaryPath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The next write truncates it; open removes it too.
-        }
-    }
 }

@@ -44,7 +44,7 @@ public static class Soak
         var clock = Stopwatch.StartNew();
         var world = new World(seed);
         if (log is not null) world.Log.Sink = LogLine.To(log);
-        world.Store = KeyValueStore.Open(dataDirectory, line => log?.WriteLine(line));
+        world.Store = KeyValueStore.Open(dataDirectory, line => log?.WriteLine(line), SaveMode.Background);
         var catalog = LevelCatalog.Shipped();
         // Every level read now, so that the catalog's cache is full before the heap is first weighed.
         for (var number = 1; number <= GameBuild.LevelCount; number++) catalog.Load(number);
@@ -165,6 +165,8 @@ public static class Soak
     {
         var problems = new List<string>();
         var reports = new List<string>();
+        // The game's writes run on a worker: the last may still be on its way.
+        store.WaitForSaves();
         var disk = KeyValueStore.Open(dataDirectory, reports.Add);
         problems.AddRange(reports.Select(r => "reopening: " + r));
         foreach (var (key, value) in progress)

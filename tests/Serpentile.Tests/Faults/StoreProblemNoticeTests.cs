@@ -8,12 +8,15 @@ namespace Serpentile.Tests.Faults;
 /// <summary>Saved progress that cannot be written or read is told on screen, once for each problem, and play goes on.</summary>
 public sealed class StoreProblemNoticeTests
 {
-    [Fact]
-    public void WritesThatFailAreShownOnceAndTheGameGoesOnUntilTheDiskRecovers()
+    // Written on a worker, a write's outcome reaches the store (and the screen) at a frame after the write is done.
+    [Theory]
+    [InlineData(SaveMode.Immediate)]
+    [InlineData(SaveMode.Background)]
+    public void WritesThatFailAreShownOnceAndTheGameGoesOnUntilTheDiskRecovers(SaveMode mode)
     {
         using var folder = new TemporaryDirectory();
         var file = folder.Combine(KeyValueStore.DefaultFileName);
-        var store = KeyValueStore.Open(folder.Path, _ => { });
+        var store = KeyValueStore.Open(folder.Path, _ => { }, mode);
         // A folder where the temporary file must go makes every write fail, even for root.
         var blocker = Directory.CreateDirectory(store.TemporaryPath);
         using var game = new GameHost(store);
@@ -23,6 +26,8 @@ public sealed class StoreProblemNoticeTests
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(1);
         game.Step();
+        store.WaitForWriter();
+        game.Step(2);
 
         Assert.True(notice.IsShowing);
         Assert.Equal(StoreProblemNotice.CannotSave, notice.title!.Content);
@@ -38,6 +43,8 @@ public sealed class StoreProblemNoticeTests
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(1);
         game.Step(3);
+        store.WaitForWriter();
+        game.Step();
         Assert.False(notice.IsShowing);
         Assert.Equal(1, game.Store.ReportCount);
 
@@ -46,6 +53,8 @@ public sealed class StoreProblemNoticeTests
         game.Click(LevelScreen.RestartButtonName);
         game.StepUntilScene(1);
         game.Step(3);
+        store.WaitForWriter();
+        game.Step();
         Assert.False(notice.IsShowing);
         Assert.Null(game.Store.LastWriteError);
         Assert.Equal(1, KeyValueStore.Open(folder.Path, _ => { }).GetInt("lastplayedlevel"));

@@ -8,8 +8,10 @@ public sealed class KeyValueStoreCrashTests
 {
     private const int Kills = 60;
 
-    [Fact]
-    public void KillingTheWriterAtAnyMomentNeverLosesOrCorruptsProgress()
+    [Theory]
+    [InlineData(SaveMode.Immediate)]
+    [InlineData(SaveMode.Background)]
+    public void KillingTheWriterAtAnyMomentNeverLosesOrCorruptsProgress(SaveMode mode)
     {
         using var folder = new TemporaryDirectory();
         var seed = Environment.TickCount;
@@ -19,7 +21,7 @@ public sealed class KeyValueStoreCrashTests
 
         for (var kill = 0; kill < Kills; kill++)
         {
-            var confirmedRound = RunAndKill(writer, folder.Path, random.Next(0, 20_000));
+            var confirmedRound = RunAndKill(writer, folder.Path, mode, random.Next(0, 20_000));
             var context = $"kill {kill}, seed {seed}";
 
             var reports = new List<string>();
@@ -40,7 +42,7 @@ public sealed class KeyValueStoreCrashTests
     }
 
     /// <summary>Starts the writer, lets it confirm a first round, kills it after a random spin and returns the last confirmed round.</summary>
-    private static int RunAndKill(string writer, string folder, int spins)
+    private static int RunAndKill(string writer, string folder, SaveMode mode, int spins)
     {
         var confirmed = 0;
         using var firstRound = new ManualResetEventSlim();
@@ -53,6 +55,7 @@ public sealed class KeyValueStoreCrashTests
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(mode.ToString());
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, line) =>
         {

@@ -47,6 +47,49 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(-1f, reopened.GetFloat("Level", -1f));
     }
 
+    // The game sets the level to resume and its settings again and again: only what differs is written.
+    [Theory]
+    [InlineData("int 5", "int 5", false)]
+    [InlineData("int 5", "int 6", true)]
+    [InlineData("int 5", "float 5", true)]
+    [InlineData("float 5", "int 5", true)]
+    [InlineData("float 0.5", "float 0.5", false)]
+    [InlineData("float 0", "float -0", true)]
+    [InlineData("float NaN", "float NaN", false)]
+    public void SettingTheValueAKeyHoldsWritesNothing(string first, string second, bool writes)
+    {
+        var store = Open();
+        Set(store, first);
+        // A write shows as the file coming back.
+        File.Delete(StoreFile);
+
+        Set(store, second);
+
+        Assert.Equal(writes, File.Exists(StoreFile));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void TheValueAKeyHoldsIsWrittenAgainWhileItsSaveHasNotGoneThrough()
+    {
+        var store = Open();
+        Directory.CreateDirectory(store.TemporaryPath);
+        store.SetInt("Level", 5);
+        Directory.Delete(store.TemporaryPath);
+
+        store.SetInt("Level", 5);
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(5, Open().GetInt("Level"));
+    }
+
+    private static void Set(KeyValueStore store, string typeAndValue)
+    {
+        var (type, value) = (typeAndValue.Split(' ')[0], typeAndValue.Split(' ')[1]);
+        if (type == "int") store.SetInt("Level", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+        else store.SetFloat("Level", float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void AbsentKeysReadZeroOrTheFallback()
     {
@@ -473,7 +516,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(0, process.ExitCode);
     }
 
-    private static bool CanCreateFileIn(string directory)
+    internal static bool CanCreateFileIn(string directory)
     {
         var probe = Path.Combine(directory, "write-probe");
         try

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
+namespace Serpentile.Platform.Storage;
+
+/// <summary>
+/// Puts the store's file in place: the bytes go to a temporary file, which is flushed and renamed over the file,
+/// and the folder is flushed, so a crash at any moment leaves the old file or the new one. <see cref="Write"/> does
+/// it on the calling thread; <see cref="Submit"/> hands the bytes to a pool thread, one write at a time, where bytes
+/// not yet started are replaced by newer ones (the file only ever needs the latest). The writer sees nothing of the
+/// store but the bytes it is given; the store takes in the outcomes on its own thread (<see cref="TakeFinished"/>).
+/// </summary>
+internal sealed class SnapshotWriter(string filePath, string temporaryPath)
+{
+    private readonly string directory = Path.GetDirectoryName(filePath) ?? "";
+    private readonly object gate = new();
+    private readonly List<SaveOutcome> finished = [];
+    private byte[]? pending;
+    private long pendingNumber;
+    private bool running;
+
+    /// <summary>Set by the writer when an outcome waits to be taken in: a test the main thread can make every frame.</summary>
+    private volatile bool hasFinished;
+
+    public bool HasFinished => hasFinished;
+
+    /// <summary>Writes <paramref name="content"/> as save number <paramref name="number"/> on this thread.</summary>
+    public SaveOutcome Write(byte[] content, long number)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporaryPath, filePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteTemporaryFile();
+            return new SaveOutcome(number, exception.Message, Stopwatch.GetElapsedTime(started), null);
+        }
+        // The rename lives in the folder's entries; until they reach the disk a power cut can undo it.
+        FileSystemCalls.FlushDirectory(directory);
+        return new SaveOutcome(number, null, Stopwatch.GetElapsedTime(started), null);
+    }
+
+    /// <summary>Hands <paramref name="content"/> to the pool thread as save number <paramref name="number"/>.</summary>
+    public void Submit(byte[] content, long number)
+    {
+        lock (gate)
+        {
+            pending = content;
+            pendingNumber = number;
+            if (running) return;
+            running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.WriteWhilePending(), this, preferLocal: false);
+    }
+
+    /// <summary>Moves the outcomes not taken in yet, oldest first, to <paramref name="into"/>.</summary>
+    public void TakeFinished(List<SaveOutcome> into)
+    {
+        lock (gate)
+        {
+            into.AddRange(finished);
+            finished.Clear();
+            hasFinished = false;
+        }
+    }
+
+    /// <summary>Blocks until every write handed over is done.</summary>
+    public void WaitUntilIdle()
+    {
+        lock (gate)
+        {
+            while (running) Monitor.Wait(gate);
+        }
+    }
+
+    private void WriteWhilePending()
+    {
+        while (true)
+        {
+            byte[] content;
+            long number;
+            lock (gate)
+            {
+                if (pending is null)
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                (content, number) = (pending, pendingNumber);
+                pending = null;
+            }
+            SaveOutcome outcome;
+            try
+            {
+                outcome = Write(content, number);
+            }
+            catch (Exception exception)
+            {
+                // Not a disk's failure but a fault: thrown again on the store's thread, as it would be without a worker.
+                outcome = new SaveOutcome(number, exception.Message, TimeSpan.Zero, ExceptionDispatchInfo.Capture(exception));
+            }
+            lock (gate)
+            {
+                finished.Add(outcome);
+                hasFinished = true;
+            }
+        }
+    }
+
+    private void TryDeleteTemporaryFile()
+    {
+        try
+        {
+            File.Delete(temporaryPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The next write truncates it; open removes it too.
+        }
+    }
+}
