@@ -22,12 +22,37 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
     private readonly SnakeMesh[] chevrons = [new(2, MaxExits), new(2, MaxExits)];
     private int chevronParity;
 
-    /// <summary>Everything of the board that stands still.</summary>
+    /// <summary>The still board as one mesh, made again larger when a board needs more room.</summary>
+    private SnakeMesh? baked;
+    private int bakedVertices;
+    private int bakedIndices;
+    private bool baking;
+
+    /// <summary>
+    /// Everything of the board that stands still, as one mesh and one draw call: a software renderer pays more for
+    /// each of a few hundred small draws than for all their pixels. A board too large for one mesh's indices is drawn
+    /// shape by shape, the same shapes in the same order.
+    /// </summary>
     public void Draw(LevelView view, BoardTheme theme)
     {
+        var boxes = view.Tiles.Count * 3 + view.Border.Count * 2 + view.Exits.Count * 5;
+        var spheres = view.Exits.Count * 2;
+        var vertices = boxes * SnakeMesh.BoxVertices + spheres * SnakeMesh.RoundVertices;
+        baking = vertices <= ushort.MaxValue + 1;
+        if (baking)
+        {
+            var indices = boxes * SnakeMesh.BoxIndices + spheres * SnakeMesh.RoundIndices;
+            if (baked is null || bakedVertices < vertices || bakedIndices < indices)
+            {
+                baked?.Dispose();
+                (bakedVertices, bakedIndices) = (vertices, indices);
+                baked = SnakeMesh.WithRoom(vertices, indices);
+            }
+            baked.Begin();
+        }
         foreach (var tile in view.Tiles)
         {
-            shapes.Draw(ShapeKind.Box, At(tile, 0.3f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.28f), theme.Base);
+            Box(At(tile, 0.3f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.28f), theme.Base);
         }
         foreach (var tile in view.Tiles)
         {
@@ -38,12 +63,41 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
         }
         foreach (var piece in view.Border)
         {
-            shapes.Draw(ShapeKind.Box, At(piece, (0.3f - RimHeight) * 0.5f + 0.02f), Quaternion.Identity, new Vector3(1.001f, 1.001f, 0.3f + RimHeight), theme.Rim);
-            shapes.Draw(ShapeKind.Box, At(piece, -RimHeight - 0.005f), Quaternion.Identity, new Vector3(0.86f, 0.86f, 0.01f), theme.RimTop);
+            Box(At(piece, (0.3f - RimHeight) * 0.5f + 0.02f), Quaternion.Identity, new Vector3(1.001f, 1.001f, 0.3f + RimHeight), theme.Rim);
+            Box(At(piece, -RimHeight - 0.005f), Quaternion.Identity, new Vector3(0.86f, 0.86f, 0.01f), theme.RimTop);
         }
         foreach (var exit in view.Exits)
         {
             Exit(exit, theme);
+        }
+        if (baking && baked!.Finish())
+        {
+            shapes.DrawMesh(baked.Prefix(baked.TriangleCount), Matrix4x4.Identity, new Color(255, 255, 255, 255));
+        }
+    }
+
+    private void Box(Vector3 centre, Quaternion turn, Vector3 size, Color colour)
+    {
+        if (baking)
+        {
+            baked!.AddBox(centre, turn, size, colour);
+        }
+        else
+        {
+            shapes.Draw(ShapeKind.Box, centre, turn, size, colour);
+        }
+    }
+
+    /// <summary>A round knob of diameter <paramref name="size"/>.</summary>
+    private void Knob(Vector3 centre, float size, Color colour)
+    {
+        if (baking)
+        {
+            baked!.AddSphere(centre, size * 0.5f, colour);
+        }
+        else
+        {
+            shapes.Draw(ShapeKind.Sphere, centre, Quaternion.Identity, new Vector3(size), colour);
         }
     }
 
@@ -92,9 +146,9 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
 
     private void Tile(Vector3 tile, Color colour)
     {
-        shapes.Draw(ShapeKind.Box, At(tile, TileTop + TileDepth * 0.5f), Quaternion.Identity, new Vector3(0.92f, 0.92f, TileDepth), Shade(colour, 0.9f));
+        Box(At(tile, TileTop + TileDepth * 0.5f), Quaternion.Identity, new Vector3(0.92f, 0.92f, TileDepth), Shade(colour, 0.9f));
         // A lighter top plate inside the edge reads as a bevelled, rounded tile.
-        shapes.Draw(ShapeKind.Box, At(tile, TileTop - 0.004f), Quaternion.Identity, new Vector3(0.8f, 0.8f, 0.01f), colour);
+        Box(At(tile, TileTop - 0.004f), Quaternion.Identity, new Vector3(0.8f, 0.8f, 0.01f), colour);
     }
 
     private void Exit(ExitGate exit, BoardTheme theme)
@@ -105,13 +159,13 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
         Tile(exit.Tile, theme.Exit);
         // The way out beyond the tile: a lower pad between two gate posts.
         var pad = exit.Tile + outward;
-        shapes.Draw(ShapeKind.Box, At(pad, 0.2f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.2f), Shade(theme.Exit, 0.55f));
+        Box(At(pad, 0.2f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.2f), Shade(theme.Exit, 0.55f));
         var across = new Vector3(-outward.Y, outward.X, 0f);
         for (var side = -1; side <= 1; side += 2)
         {
             var post = exit.Tile + outward * 0.5f + across * (0.5f * side);
-            shapes.Draw(ShapeKind.Box, At(post, -0.18f), spin, new Vector3(0.16f, 0.16f, 0.7f), theme.RimTop);
-            shapes.Draw(ShapeKind.Sphere, At(post, -0.56f), Quaternion.Identity, new Vector3(0.22f), theme.Exit);
+            Box(At(post, -0.18f), spin, new Vector3(0.16f, 0.16f, 0.7f), theme.RimTop);
+            Knob(At(post, -0.56f), 0.22f, theme.Exit);
         }
     }
 
@@ -141,5 +195,6 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
         {
             mesh.Dispose();
         }
+        baked?.Dispose();
     }
 }

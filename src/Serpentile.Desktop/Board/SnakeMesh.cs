@@ -14,9 +14,25 @@ public sealed unsafe class SnakeMesh : IDisposable
 {
     public const int Sides = 10;
 
-    /// <summary>Rings and slices of the ellipsoids: fine for a head, coarse for an eye's glint.</summary>
-    private static readonly (int Rings, int Slices)[] Detail = [(8, 12), (4, 6)];
-    private static readonly Vector3[][] UnitSpheres = [MakeUnitSphere(8, 12), MakeUnitSphere(4, 6)];
+    /// <summary>Rings and slices of the ellipsoids: fine for a head, coarse for an eye's glint, and those of the round knobs drawn as shapes.</summary>
+    private static readonly (int Rings, int Slices)[] Detail = [(8, 12), (4, 6), (12, 18)];
+    private static readonly Vector3[][] UnitSpheres = [MakeUnitSphere(8, 12), MakeUnitSphere(4, 6), MakeUnitSphere(12, 18)];
+
+    /// <summary>Vertices and indices of a box (four corners a face, each face its own normal).</summary>
+    public const int BoxVertices = 24;
+    public const int BoxIndices = 36;
+
+    /// <summary>Vertices and indices of a sphere added by <see cref="AddSphere"/>.</summary>
+    public static readonly int RoundVertices = UnitSpheres[2].Length;
+    public static readonly int RoundIndices = Detail[2].Rings * Detail[2].Slices * 6;
+
+    /// <summary>Each face of a box: its outward normal and two directions along the face, U × V being the normal.</summary>
+    private static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] BoxFaces =
+    [
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    ];
     private static readonly int SphereVertices = (Detail[0].Rings + 1) * (Detail[0].Slices + 1);
     private static readonly int SphereIndices = Detail[0].Rings * Detail[0].Slices * 6;
 
@@ -29,12 +45,20 @@ public sealed unsafe class SnakeMesh : IDisposable
     private int ringCount;
     private bool disposed;
 
+    // The body's rings, its flat shadow band, and the ellipsoids.
     public SnakeMesh(int maxRings, int maxEllipsoids)
+        : this(maxRings, maxRings * (Sides + 2) + maxEllipsoids * SphereVertices, (maxRings - 1) * (Sides + 1) * 6 + maxEllipsoids * SphereIndices)
+    {
+    }
+
+    /// <summary>A mesh of room for exactly so many vertices and indices (at most 65,536 vertices, which its indices can reach), with no rings.</summary>
+    public static SnakeMesh WithRoom(int vertices, int indices) => new(0, vertices, indices);
+
+    private SnakeMesh(int maxRings, int maxVertices, int maxIndices)
     {
         this.maxRings = maxRings;
-        // The body's rings, its flat shadow band, and the ellipsoids.
-        maxVertices = maxRings * (Sides + 2) + maxEllipsoids * SphereVertices;
-        maxIndices = (maxRings - 1) * (Sides + 1) * 6 + maxEllipsoids * SphereIndices;
+        this.maxVertices = maxVertices;
+        this.maxIndices = maxIndices;
         mesh = new Mesh(maxVertices, maxIndices / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -143,9 +167,11 @@ public sealed unsafe class SnakeMesh : IDisposable
     public void EndTube() => ringCount = 0;
 
     /// <summary>A sphere stretched by <paramref name="radii"/> along the axes of <paramref name="turn"/>; small ones get fewer facets.</summary>
-    public void AddEllipsoid(Vector3 centre, Quaternion turn, Vector3 radii, Color colour, bool small = false)
+    public void AddEllipsoid(Vector3 centre, Quaternion turn, Vector3 radii, Color colour, bool small = false) =>
+        AddEllipsoid(centre, turn, radii, colour, small ? 1 : 0);
+
+    private void AddEllipsoid(Vector3 centre, Quaternion turn, Vector3 radii, Color colour, int detail)
     {
-        var detail = small ? 1 : 0;
         var (rings, slices) = Detail[detail];
         var unitSphere = UnitSpheres[detail];
         if (!Fits(unitSphere.Length, rings * slices * 6))
@@ -173,6 +199,32 @@ public sealed unsafe class SnakeMesh : IDisposable
             }
         }
         vertexCount += unitSphere.Length;
+    }
+
+    /// <summary>A sphere as the shapes draw a round knob, with as many facets.</summary>
+    public void AddSphere(Vector3 centre, float radius, Color colour) => AddEllipsoid(centre, Quaternion.Identity, new Vector3(radius), colour, detail: 2);
+
+    /// <summary>A box of <paramref name="size"/> turned by <paramref name="turn"/> round its centre, as the shapes draw one: flat faces, each lit by its own normal.</summary>
+    public void AddBox(Vector3 centre, Quaternion turn, Vector3 size, Color colour)
+    {
+        if (!Fits(BoxVertices, BoxIndices))
+        {
+            return;
+        }
+        foreach (var (normal, u, v) in BoxFaces)
+        {
+            var turned = Vector3.Transform(normal, turn);
+            var first = vertexCount;
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var local = (normal + u * ((corner & 1) == 0 ? -1f : 1f) + v * (corner < 2 ? -1f : 1f)) * 0.5f * size;
+                Vertices[vertexCount] = centre + Vector3.Transform(local, turn);
+                Normals[vertexCount] = turned;
+                Colors[vertexCount] = colour;
+                vertexCount++;
+            }
+            AddQuad((ushort)first, (ushort)(first + 1), (ushort)(first + 2), (ushort)(first + 3));
+        }
     }
 
     /// <summary>
