@@ -81,7 +81,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         foreach (var r in Damage.Rectangles)
         {
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-            Compose(world, camera, level, overlay);
+            Compose(world, camera, level, overlay, r);
             Raylib.EndScissorMode();
         }
     }
@@ -106,7 +106,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     }
 
     /// <summary>Puts the window together inside the scissor box that is set (all of it when none is).</summary>
-    private void Compose(World world, Camera? camera, bool level, IWindowOverlay? overlay)
+    private void Compose(World world, Camera? camera, bool level, IWindowOverlay? overlay, Rectangle? part = null)
     {
         if (level)
         {
@@ -129,7 +129,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             diagnostics.Draw(world);
             CameraPass.End();
         }
-        uiDrawer.Draw(world);
+        uiDrawer.Draw(world, part);
         overlay?.Draw(world);
     }
 

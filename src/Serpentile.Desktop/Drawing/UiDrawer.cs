@@ -34,8 +34,20 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
     }
 
-    /// <summary>Draws the canvases; as often as the frame is put together (once for each part of the window drawn anew).</summary>
-    public void Draw(World world) => Walk(world, null);
+    /// <summary>
+    /// Draws the canvases; as often as the frame is put together (once for each part of the window drawn anew).
+    /// Inside <paramref name="part"/>, when given, only what reaches into it is drawn: the rest could not show there.
+    /// </summary>
+    public void Draw(World world, Rectangle? part = null)
+    {
+        clip = part;
+        Walk(world, null);
+        clip = null;
+    }
+
+    private Rectangle? clip;
+
+    private bool Outside(Rectangle reach) => clip is { } part && !Raylib.CheckCollisionRecs(reach, part);
 
     private void Walk(World world, FootprintLog? log)
     {
@@ -87,11 +99,15 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         {
             return;
         }
+        // A smoothed edge may reach a pixel past the area.
+        var reach = new Rectangle(area.X - 1f, area.Y - 1f, area.Width + 2f, area.Height + 2f);
         if (log is not null)
         {
-            // A smoothed edge may reach a pixel past the area.
-            var reach = new Rectangle(area.X - 1f, area.Y - 1f, area.Width + 2f, area.Height + 2f);
             log.Add(new Footprint(image, reach, new Vector4(color.R, color.G, color.B, color.A), image.Sprite, image.Roundness, rect.PixelsPerUnit, image.PreserveAspect ? 1 : 0));
+            return;
+        }
+        if (Outside(reach))
+        {
             return;
         }
         if (image.Sprite is { } name && sprites.Find(name) is { } texture)
@@ -134,6 +150,10 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         {
             log.Add(new Footprint(label, TextReach(area, layout, column, y, lineHeight, size, offset), new Vector4(label.Color.R, label.Color.G, label.Color.B, label.Color.A),
                 label.Content, size, lineHeight, (int)label.Alignment | (label.Wrap ? 1 << 8 : 0)));
+            return;
+        }
+        if (clip is not null && Outside(TextReach(area, layout, column, y, lineHeight, size, offset)))
+        {
             return;
         }
         for (var i = 0; i < layout.Lines.Count; i++)
