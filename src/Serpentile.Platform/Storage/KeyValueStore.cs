@@ -100,9 +100,6 @@ public sealed class KeyValueStore
     /// <summary>Whether reading the file skipped some values but kept the others (rather than starting fresh).</summary>
     public bool KeptOtherValues { get; private set; }
 
-    /// <summary>How long the last write taken in took where it ran (on the worker with <see cref="SaveMode.Background"/>).</summary>
-    public TimeSpan LastWriteDuration { get; private set; }
-
     /// <summary>
     /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Never throws for a missing,
     /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty. Two processes
@@ -129,6 +126,7 @@ public sealed class KeyValueStore
             store.RemoveLeftoverTemporaryFiles();
             store.Load();
         }
+        if (mode == SaveMode.Background) WarmSnapshots();
         return store;
     }
 
@@ -458,12 +456,7 @@ public sealed class KeyValueStore
         unsaved = true;
         if (heldInMemoryBecause is not null) return;
         // The values as the file holds them, taken here: the writer never sees the dictionaries.
-        snapshot.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(snapshot, WriterOptions))
-        {
-            StoreFileFormat.Write(json, ints, floats);
-        }
-        var content = snapshot.WrittenSpan.ToArray();
+        var content = Snapshot();
         var number = ++lastSaveStarted;
         if (mode == SaveMode.Background)
         {
@@ -471,6 +464,36 @@ public sealed class KeyValueStore
             return;
         }
         TakeIn(writer.Write(content, number));
+    }
+
+    private byte[] Snapshot() => Snapshot(snapshot, ints, floats);
+
+    private static byte[] Snapshot(ArrayBufferWriter<byte> buffer, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    {
+        buffer.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            StoreFileFormat.Write(json, ints, floats);
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// The JSON writer's first use (loading and compiling its code) took 2.5 to 3.7 ms, even in a ReadyToRun build:
+    /// paid where the store opens (on a worker in the window's host), not at the first change, in a frame. Keys of
+    /// several lengths, since the writer takes short and long texts by different code.
+    /// </summary>
+    private static void WarmSnapshots()
+    {
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        for (var length = 1; length <= 48; length += 7)
+        {
+            ints.Add(new string('i', length), -length * 1_000_003);
+            floats.Add(new string('f', length), length / 3f);
+        }
+        floats.Add("NaN", float.NaN);
+        Snapshot(new ArrayBufferWriter<byte>(), ints, floats);
     }
 
     private void TakeInFinished()
@@ -489,7 +512,6 @@ public sealed class KeyValueStore
     private void TakeIn(SaveOutcome outcome)
     {
         lastSaveTakenIn = outcome.Number;
-        LastWriteDuration = outcome.Duration;
         outcome.Fault?.Throw();
         if (outcome.Error is { } error)
         {

@@ -6,4 +6,4 @@ namespace Serpentile.Platform.Storage;
 /// How one write of the store's file ended: <paramref name="Error"/> is the system's message when it failed, null
 /// when the file is in place; <paramref name="Fault"/> an exception that is no disk's failure, to be thrown again.
 /// </summary>
-internal readonly record struct SaveOutcome(long Number, string? Error, TimeSpan Duration, ExceptionDispatchInfo? Fault);
+internal readonly record struct SaveOutcome(long Number, string? Error, ExceptionDispatchInfo? Fault);

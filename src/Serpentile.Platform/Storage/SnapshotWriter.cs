@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Serpentile.Platform.Storage;
@@ -27,7 +26,6 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
     /// <summary>Writes <paramref name="content"/> as save number <paramref name="number"/> on this thread.</summary>
     public SaveOutcome Write(byte[] content, long number)
     {
-        var started = Stopwatch.GetTimestamp();
         try
         {
             using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
@@ -40,11 +38,11 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             TryDeleteTemporaryFile();
-            return new SaveOutcome(number, exception.Message, Stopwatch.GetElapsedTime(started), null);
+            return new SaveOutcome(number, exception.Message, null);
         }
         // The rename lives in the folder's entries; until they reach the disk a power cut can undo it.
         FileSystemCalls.FlushDirectory(directory);
-        return new SaveOutcome(number, null, Stopwatch.GetElapsedTime(started), null);
+        return new SaveOutcome(number, null, null);
     }
 
     /// <summary>Hands <paramref name="content"/> to the pool thread as save number <paramref name="number"/>.</summary>
@@ -57,7 +55,8 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
             if (running) return;
             running = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.WriteWhilePending(), this, preferLocal: false);
+        // Task.Run, not a queue call of its own: the hosts have used it already, so its first use costs no frame.
+        _ = Task.Run(WriteWhilePending);
     }
 
     /// <summary>Moves the outcomes not taken in yet, oldest first, to <paramref name="into"/>.</summary>
@@ -105,7 +104,7 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
             catch (Exception exception)
             {
                 // Not a disk's failure but a fault: thrown again on the store's thread, as it would be without a worker.
-                outcome = new SaveOutcome(number, exception.Message, TimeSpan.Zero, ExceptionDispatchInfo.Capture(exception));
+                outcome = new SaveOutcome(number, exception.Message, ExceptionDispatchInfo.Capture(exception));
             }
             lock (gate)
             {
