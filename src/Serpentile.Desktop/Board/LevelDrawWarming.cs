@@ -27,12 +27,13 @@ public sealed class LevelDrawWarming : IDisposable
     internal static readonly Step[] Steps =
     [
         new("the sky into the board's picture: raylib's shapes, blended", null, static w => w.Sky()),
-        new("the board: lit boxes and spheres, depth tested, blended", typeof(ShadedShapes), static w => w.BoardShapes()),
+        new("the board baked into one mesh, and the chevrons: a lit mesh of vertex colours, depth tested, blended, nothing culled", typeof(ShadedShapes),
+            static w => w.Mesh(culled: false)),
         new("the board's picture copied, colour and depth", null, static w => w.PictureCopy()),
         new("the shown picture brought down into the laid one, and the live one into a picture of the glow cache: colour only, unblended", null,
             static w => w.BringDown()),
-        new("snakes and glows: a lit mesh of vertex colours, back faces culled", typeof(ShadedShapes), static w => w.Mesh(culled: true)),
-        new("chevrons: the same mesh, nothing culled", typeof(ShadedShapes), static w => w.Mesh(culled: false)),
+        new("snakes and glows: the same mesh, back faces culled", typeof(ShadedShapes), static w => w.Mesh(culled: true)),
+        new("a board too large for one mesh, shape by shape: lit boxes and spheres (no vertex colours)", typeof(ShadedShapes), static w => w.BoardShapes()),
         new("the picture laid into the window, unblended", null, static w => Lay(w.laid)),
         new("the live parts laid into the window, unblended", null, static w => Lay(w.picture)),
         new("the chevrons mixed from the glow cache into the window", typeof(ExitGlowCache), static w => w.GlowMix()),
