@@ -38,7 +38,8 @@ public sealed class KeyValueStoreCrashTests
             Assert.True(counter > confirmedRound || echo == counter, $"{context}: round {confirmedRound} was confirmed but echo is {echo}");
             previousCounter = counter;
         }
-        Assert.True(previousCounter > Kills, "the writer should have made progress between kills");
+        // Each run confirms a round before it is killed; how many more it gets through depends on the machine's load.
+        Assert.True(previousCounter >= Kills, $"the writer should have confirmed a round in each of its {Kills} runs, but the counter is {previousCounter}");
     }
 
     /// <summary>Starts the writer, lets it confirm a first round, kills it after a random spin and returns the last confirmed round.</summary>
