@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Serpentile.Desktop.Drawing;
 using Serpentile.Platform.Scenes;
 
 namespace Serpentile.Desktop.Board;
@@ -20,6 +21,11 @@ public sealed class ConfettiBurst
     private readonly float[] angle = new float[Count];
     private readonly float[] flutter = new float[Count];
     private readonly Color[] colour = new Color[Count];
+    private readonly float[] height = new float[Count];
+    private Rectangle[] boxes = new Rectangle[Count];
+    private Rectangle[] lastBoxes = new Rectangle[Count];
+    private bool drewBefore;
+    private float width;
     private bool wasShown;
     private int generation = -1;
     private float age = Life;
@@ -53,6 +59,8 @@ public sealed class ConfettiBurst
             Start(world.ScreenWidth, world.ScreenHeight);
         }
         wasShown = shown;
+        drewBefore = Drawing;
+        (boxes, lastBoxes) = (lastBoxes, boxes);
         Drawing = Playing;
         if (!Drawing)
         {
@@ -69,6 +77,12 @@ public sealed class ConfettiBurst
             position[i] += (velocity[i] + new Vector2(MathF.Sin(age * 4f + flutter[i]) * 60f * scale, 0f)) * dt;
             angle[i] += spin[i] * dt;
         }
+        width = 16f * scale;
+        for (var i = 0; i < Count; i++)
+        {
+            height[i] = 9f * scale * MathF.Abs(MathF.Cos(age * 5f + flutter[i]));
+            boxes[i] = Bounds(position[i], new Vector2(width, MathF.Max(1f, height[i])), new Vector2(width * 0.5f, height[i] * 0.5f), angle[i]);
+        }
     }
 
     /// <summary>Draws the paper bits where the last <see cref="Update"/> left them; as often as the frame is put together.</summary>
@@ -80,13 +94,52 @@ public sealed class ConfettiBurst
         }
         for (var i = 0; i < Count; i++)
         {
-            var width = 16f * scale;
-            var height = 9f * scale * MathF.Abs(MathF.Cos(age * 5f + flutter[i]));
             var c = colour[i];
             c.A = (byte)(255 * fade);
-            Raylib.DrawRectanglePro(new Rectangle(position[i].X, position[i].Y, width, MathF.Max(1f, height)),
-                new Vector2(width * 0.5f, height * 0.5f), angle[i], c);
+            Raylib.DrawRectanglePro(new Rectangle(position[i].X, position[i].Y, width, MathF.Max(1f, height[i])),
+                new Vector2(width * 0.5f, height[i] * 0.5f), angle[i], c);
         }
+    }
+
+    /// <summary>
+    /// Marks where the bits are drawn this frame and where they were drawn in the last (which must be drawn over):
+    /// a box round each bit, so that only those parts of the window are put together again while they fly, and
+    /// nothing once they have all fallen out of it.
+    /// </summary>
+    public void AddReach(DamageRegions damage)
+    {
+        var (now, was) = (Drawing, drewBefore);
+        for (var i = 0; i < Count && (now || was); i++)
+        {
+            if (now && was)
+            {
+                damage.Add(DamageRegions.Union(boxes[i], lastBoxes[i]));
+            }
+            else if (now || was)
+            {
+                damage.Add(now ? boxes[i] : lastBoxes[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The box, in the window's pixels, that a rectangle drawn as the bits are (turned by <paramref name="degrees"/>
+    /// about the point <paramref name="origin"/> inside it, which is put at <paramref name="pivot"/>) stays inside,
+    /// with a pixel to spare for the rasteriser's rounding.
+    /// </summary>
+    public static Rectangle Bounds(Vector2 pivot, Vector2 size, Vector2 origin, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var local = new Vector2((corner & 1) == 0 ? 0f : size.X, (corner & 2) == 0 ? 0f : size.Y) - origin;
+            var p = pivot + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rectangle(min.X - 1f, min.Y - 1f, max.X - min.X + 2f, max.Y - min.Y + 2f);
     }
 
     private void Start(int width, int height)

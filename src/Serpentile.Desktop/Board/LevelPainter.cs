@@ -44,7 +44,6 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     // The last frame's live regions: what was drawn live there must be taken away.
     private readonly Rectangle[] lastRegions = new Rectangle[ScreenRegions.Capacity];
     private int lastRegionCount;
-    private bool confettiShown;
     private readonly ExitGlowCache glowCache = new();
     // The parts of the window the exits' chevrons lie in.
     private readonly ScreenRegions exitRegions = new();
@@ -191,8 +190,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>
     /// Once a frame, after the live pass: moves the confetti on, and marks the parts of the window this frame
     /// changes: where the picture changed, where live parts are drawn now or were drawn in the last frame, the
-    /// mixed chevrons, the tutorial hands' paths, and all of it while confetti flies (and in the frame after,
-    /// which takes it away).
+    /// mixed chevrons, the tutorial hands' paths, and where the confetti's bits are and were.
     /// </summary>
     public void AddChanges(World world, Camera camera, DamageRegions damage)
     {
@@ -214,12 +212,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         }
         hands.AddReach(View, camera, world.ScreenWidth, world.ScreenHeight, damage);
         confetti.Update(View, world);
-        var flying = confetti.Drawing;
-        if (flying || confettiShown)
-        {
-            damage.AddWhole();
-        }
-        confettiShown = flying;
+        confetti.AddReach(damage);
     }
 
     /// <summary>Puts the level's part of the window together: the kept picture, what was drawn live over it, then hands and confetti.</summary>

@@ -77,11 +77,12 @@ public sealed partial class PartialFrameTests : TemporaryFolder
     /// <summary>
     /// The real program checks every frame drawn in parts against the same frame put together whole: a level with a
     /// snake dragged (the picture changing as it leaves and joins), and levels played through by the autoplayer with
-    /// their hands, victory windows and ads; and the menu's first frames, which warm the level's drawing.
+    /// their hands, victory confetti (drawn round its bits only: over a hundred frames a level), victory windows and
+    /// ads; and the menu's first frames, which warm the level's drawing.
     /// </summary>
     [WindowTheory]
     [InlineData(300, "--level", "265", "--drag", "--frames", "420", "--window-size", "540x960")]
-    [InlineData(30, "--autoplay", "2", "--window-size", "360x640", "--channel", "TOPON")]
+    [InlineData(200, "--autoplay", "2", "--window-size", "360x640", "--channel", "TOPON")]
     [InlineData(10, "--frames", "24", "--window-size", "540x960")]
     public void EveryFrameDrawnInPartsEqualsTheWholeFrame(int leastChecked, params string[] args)
     {
