@@ -512,7 +512,6 @@ public sealed class KeyValueStore
     private void TakeIn(SaveOutcome outcome)
     {
         lastSaveTakenIn = outcome.Number;
-        outcome.Fault?.Throw();
         if (outcome.Error is { } error)
         {
             // One report per streak of failures: a full disk would otherwise report on every change.

@@ -1,5 +1,3 @@
-using System.Runtime.ExceptionServices;
-
 namespace Serpentile.Platform.Storage;
 
 /// <summary>
@@ -38,11 +36,11 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             TryDeleteTemporaryFile();
-            return new SaveOutcome(number, exception.Message, null);
+            return new SaveOutcome(number, exception.Message);
         }
         // The rename lives in the folder's entries; until they reach the disk a power cut can undo it.
         FileSystemCalls.FlushDirectory(directory);
-        return new SaveOutcome(number, null, null);
+        return new SaveOutcome(number, null);
     }
 
     /// <summary>Hands <paramref name="content"/> to the pool thread as save number <paramref name="number"/>.</summary>
@@ -103,8 +101,10 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
             }
             catch (Exception exception)
             {
-                // Not a disk's failure but a fault: thrown again on the store's thread, as it would be without a worker.
-                outcome = new SaveOutcome(number, exception.Message, ExceptionDispatchInfo.Capture(exception));
+                // No disk's failure but a fault, which must not end the game from a pool thread: it is told as a
+                // failed write, the values stay in memory and the store tries again.
+                TryDeleteTemporaryFile();
+                outcome = new SaveOutcome(number, exception.Message);
             }
             lock (gate)
             {
