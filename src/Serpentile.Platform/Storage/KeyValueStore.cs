@@ -531,5 +531,4 @@ public sealed class KeyValueStore
             Report(StoreReportKind.SavedAgain, $"Progress saved to {FilePath} again.");
         }
     }
-
 }
