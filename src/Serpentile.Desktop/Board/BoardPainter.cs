@@ -50,9 +50,13 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
             }
             baked.Begin();
         }
-        foreach (var tile in view.Tiles)
+        // Nearest first (rim, tiles, then the body under them): a software renderer then skips shading most of what
+        // a nearer face hides. All of it is opaque, so the order changes nothing else, but for an exit's tile, which
+        // lies where a board tile does and must come after it (an equal depth passes, and the later colour stays).
+        foreach (var piece in view.Border)
         {
-            Box(At(tile, 0.3f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.28f), theme.Base);
+            Box(At(piece, -RimHeight - 0.005f), Quaternion.Identity, new Vector3(0.86f, 0.86f, 0.01f), theme.RimTop);
+            Box(At(piece, (0.3f - RimHeight) * 0.5f + 0.02f), Quaternion.Identity, new Vector3(1.001f, 1.001f, 0.3f + RimHeight), theme.Rim);
         }
         foreach (var tile in view.Tiles)
         {
@@ -61,14 +65,13 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
             var colour = ((row + column) & 1) == 0 ? theme.LightTile : theme.DarkTile;
             Tile(tile, colour);
         }
-        foreach (var piece in view.Border)
-        {
-            Box(At(piece, (0.3f - RimHeight) * 0.5f + 0.02f), Quaternion.Identity, new Vector3(1.001f, 1.001f, 0.3f + RimHeight), theme.Rim);
-            Box(At(piece, -RimHeight - 0.005f), Quaternion.Identity, new Vector3(0.86f, 0.86f, 0.01f), theme.RimTop);
-        }
         foreach (var exit in view.Exits)
         {
             Exit(exit, theme);
+        }
+        foreach (var tile in view.Tiles)
+        {
+            Box(At(tile, 0.3f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.28f), theme.Base);
         }
         if (baking && baked!.Finish())
         {
@@ -146,9 +149,9 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
 
     private void Tile(Vector3 tile, Color colour)
     {
-        Box(At(tile, TileTop + TileDepth * 0.5f), Quaternion.Identity, new Vector3(0.92f, 0.92f, TileDepth), Shade(colour, 0.9f));
         // A lighter top plate inside the edge reads as a bevelled, rounded tile.
         Box(At(tile, TileTop - 0.004f), Quaternion.Identity, new Vector3(0.8f, 0.8f, 0.01f), colour);
+        Box(At(tile, TileTop + TileDepth * 0.5f), Quaternion.Identity, new Vector3(0.92f, 0.92f, TileDepth), Shade(colour, 0.9f));
     }
 
     private void Exit(ExitGate exit, BoardTheme theme)
@@ -156,17 +159,17 @@ public sealed class BoardPainter(ShadedShapes shapes) : IDisposable
         var outward = Outward(exit);
         var turn = MathF.Atan2(outward.Y, outward.X);
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
-        Tile(exit.Tile, theme.Exit);
-        // The way out beyond the tile: a lower pad between two gate posts.
-        var pad = exit.Tile + outward;
-        Box(At(pad, 0.2f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.2f), Shade(theme.Exit, 0.55f));
         var across = new Vector3(-outward.Y, outward.X, 0f);
         for (var side = -1; side <= 1; side += 2)
         {
             var post = exit.Tile + outward * 0.5f + across * (0.5f * side);
-            Box(At(post, -0.18f), spin, new Vector3(0.16f, 0.16f, 0.7f), theme.RimTop);
             Knob(At(post, -0.56f), 0.22f, theme.Exit);
+            Box(At(post, -0.18f), spin, new Vector3(0.16f, 0.16f, 0.7f), theme.RimTop);
         }
+        Tile(exit.Tile, theme.Exit);
+        // The way out beyond the tile: a lower pad between two gate posts.
+        var pad = exit.Tile + outward;
+        Box(At(pad, 0.2f), Quaternion.Identity, new Vector3(1.02f, 1.02f, 0.2f), Shade(theme.Exit, 0.55f));
     }
 
     /// <summary>Two flat arms, lying just over the exit tile, meeting in a point that looks outwards.</summary>
