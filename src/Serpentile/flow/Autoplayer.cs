@@ -27,6 +27,8 @@ public sealed class Autoplayer
     private readonly World world;
     private readonly LevelCatalog catalog;
     private readonly Dictionary<int, LevelSolution> solutions = [];
+    // Solves of the level after the one being played, run on a worker so that no frame of the game waits for them.
+    private readonly Dictionary<int, Task<SolveResult?>> solvingAhead = [];
     private readonly IEnumerator<object?> script;
     private readonly List<SnakeClass> snakes = [];
     private readonly List<CanMove> tiles = [];
@@ -92,6 +94,8 @@ public sealed class Autoplayer
 
             if (InMenu())
             {
+                // Most likely the level Play leads to; a wrong guess only costs a worker a solve.
+                SolveAhead(LevelProgress.ResumeLevel(world.Store));
                 var sceneBefore = world.Scenes.ActiveScene;
                 foreach (var frame in Click(world.Find(MenuScene.PlayButtonName))) yield return frame;
                 foreach (var frame in WaitForSceneAfter(sceneBefore)) yield return frame;
@@ -185,11 +189,25 @@ public sealed class Autoplayer
         if (level is null) { Fail($"level {index} cannot be loaded"); return false; }
         if (!solutions.TryGetValue(index, out solution))
         {
-            var result = LevelSolver.Solve(level);
+            // A solve begun ahead is waited for rather than done again.
+            var result = solvingAhead.Remove(index, out var ahead) ? ahead.GetAwaiter().GetResult() ?? LevelSolver.Solve(level) : LevelSolver.Solve(level);
             if (result.Solution is null) { Fail($"level {index}: the solver found no solution ({result.Outcome})"); return false; }
             solution = solutions[index] = result.Solution;
         }
+        SolveAhead(index + 1);
         return true;
+    }
+
+    /// <summary>
+    /// Starts solving, on a worker, the level that Next leads to, while this one is played: the solve is the
+    /// autoplayer's own work, which a player's frames never hold, so neither should the frames it drives.
+    /// </summary>
+    private void SolveAhead(int index)
+    {
+        if (solutions.ContainsKey(index) || solvingAhead.ContainsKey(index)) return;
+        var path = Path.Combine(catalog.Folder, LevelFile.FileName(index));
+        if (!File.Exists(path)) return;
+        solvingAhead[index] = Task.Run(() => catalog.Load(index).Level is { } next ? LevelSolver.Solve(next) : null);
     }
 
     private bool InMenu() => world.Scenes.ActiveScene.BuildIndex == 0 && world.Find(MenuScene.PlayButtonName) is not null;
