@@ -98,7 +98,7 @@ public sealed class LevelDrawWarming : IDisposable
         }
     }
 
-    private static int Side(int windowSide) => System.Numerics.BitOperations.IsPow2(Math.Max(1, windowSide)) ? PowerOfTwoSide : PlainSide;
+    private static int Side(int windowSide) => BitOperations.IsPow2(Math.Max(1, windowSide)) ? PowerOfTwoSide : PlainSide;
 
     private void Sky()
     {
