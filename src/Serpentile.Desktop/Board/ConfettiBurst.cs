@@ -115,7 +115,7 @@ public sealed class ConfettiBurst
             {
                 damage.Add(DamageRegions.Union(boxes[i], lastBoxes[i]));
             }
-            else if (now || was)
+            else
             {
                 damage.Add(now ? boxes[i] : lastBoxes[i]);
             }

@@ -120,10 +120,7 @@ public sealed class LevelDrawWarming : IDisposable
     private void PictureCopy()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(FramebufferCopy.ReadFramebuffer, board.Frame.Id);
-        Rlgl.BindFramebuffer(FramebufferCopy.DrawFramebuffer, picture.Frame.Id);
-        FramebufferCopy.Blit(0, 0, 2, 2, 0, 0, 2, 2, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
-        Rlgl.DisableFramebuffer();
+        FramebufferCopy.Copy(board.Frame.Id, picture.Frame.Id, 0, 0, 2, 2, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
     }
 
     private void Mesh(bool culled)

@@ -25,9 +25,6 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Samples per window pixel along each axis.</summary>
     public const int Supersampling = 2;
 
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-
     private readonly OffscreenTarget board = new();
     private readonly OffscreenTarget shown = new();
     // The shown picture brought down to the window's size, its four samples a pixel averaged: what each frame lays down.
@@ -154,14 +151,11 @@ public sealed class StaticLayer : IDisposable
     {
         live.Prepare(shown.Frame.Texture.Width, shown.Frame.Texture.Height, TextureFilter.Bilinear);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, shown.Frame.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, live.Frame.Id);
         foreach (var r in regions)
         {
             var (x, y, w, h) = InTarget(r);
-            FramebufferCopy.Blit(x, y, x + w, y + h, x, y, x + w, y + h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
+            FramebufferCopy.Copy(shown.Frame.Id, live.Frame.Id, x, y, w, h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
         }
-        Rlgl.DisableFramebuffer();
         Raylib.BeginTextureMode(live.Frame);
     }
 
@@ -232,10 +226,7 @@ public sealed class StaticLayer : IDisposable
     private void CopyBoard(int x, int y, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, board.Frame.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, shown.Frame.Id);
-        FramebufferCopy.Blit(x, y, x + w, y + h, x, y, x + w, y + h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
-        Rlgl.DisableFramebuffer();
+        FramebufferCopy.Copy(board.Frame.Id, shown.Frame.Id, x, y, w, h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Serpentile.Desktop.Drawing;
 
@@ -12,11 +13,23 @@ internal static partial class FramebufferCopy
     public const int DepthBit = 0x100;
 
     /// <summary>The binding points of the frame buffers copied from and to.</summary>
-    public const int ReadFramebuffer = 0x8CA8;
-    public const int DrawFramebuffer = 0x8CA9;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+
+    /// <summary>
+    /// Copies the same box of pixels (from the bottom left) from one frame buffer to another, 0 being the window's,
+    /// and leaves the default frame buffer bound. Call with raylib's batch drawn.
+    /// </summary>
+    public static void Copy(uint from, uint to, int x, int y, int width, int height, int bufferMask)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        Blit(x, y, x + width, y + height, x, y, x + width, y + height, bufferMask);
+        Rlgl.DisableFramebuffer();
+    }
 
     /// <summary>Copies from the bound read frame buffer to the bound draw one, between corners (not sizes), nearest sample.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    public static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+    private static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 }

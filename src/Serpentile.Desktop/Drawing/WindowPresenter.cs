@@ -17,9 +17,6 @@ public sealed class WindowPresenter : IDisposable
 
     public const int BandEvery = 4;
 
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-
     /// <summary>Frames swapped whole after the window changed size, before the kept frame is trusted again.</summary>
     private const int SettlingFrames = 2;
 
@@ -86,13 +83,7 @@ public sealed class WindowPresenter : IDisposable
         subBuffer?.Copy(0, 0, width, height);
     }
 
-    private void Copy(uint from, uint to)
-    {
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        FramebufferCopy.Blit(0, 0, width, height, 0, 0, width, height, FramebufferCopy.ColourBit);
-        Rlgl.DisableFramebuffer();
-    }
+    private void Copy(uint from, uint to) => FramebufferCopy.Copy(from, to, 0, 0, width, height, FramebufferCopy.ColourBit);
 
     /// <summary>Shows the parts of the back buffer that the frame drew (all of it when <paramref name="damage"/> is whole).</summary>
     public void Present(DamageRegions damage)
