@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 using Serpentile.Platform.Content;
 using Serpentile.Platform.Hosting;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 using Serpentile.Platform.Content;
 
 namespace Serpentile.Benchmarks;

@@ -1,6 +1,6 @@
 using Serpentile.Desktop.Hosting;
+using Serpentile.Hosting;
 using Serpentile.Movers.Sandbox;
-using Serpentile.Flow;
 
 namespace Serpentile.Desktop;
 
@@ -8,12 +8,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Subcommands are dispatched here on args[0]; everything else opens the game window.
-        if (args.Length > 0 && args[0] == "levels") return Serpentile.Game.Levels.LevelsCommand.Run(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "sprites") return Art.SpritesCommand.Run(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "soak") return SoakCommand.Run(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "pacing") return AdPacingCommand.Run(args[1..], Console.Out, Console.Error);
-
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Serpentile: {error}");

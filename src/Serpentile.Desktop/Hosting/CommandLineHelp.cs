@@ -1,10 +1,8 @@
-using Serpentile.Desktop.Art;
-using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Hosting;
 
 namespace Serpentile.Desktop.Hosting;
 
-/// <summary>What <c>--help</c> prints: the game's options, each subcommand's own usage, the exit codes; each text has one home.</summary>
+/// <summary>What <c>--help</c> prints: the game's options and its exit codes; each text has one home.</summary>
 public static class CommandLineHelp
 {
     public static string Text { get; } = string.Join(
@@ -12,24 +10,11 @@ public static class CommandLineHelp
         ProgramVersion.Text + ": a casual 3D puzzle game; drag the snakes off the board.",
         "",
         "usage: Serpentile.Desktop [options]                       play (in a window, or with --headless without)",
-        "       Serpentile.Desktop levels verify|solve|stats|generate ...   check and make the level files",
-        "       Serpentile.Desktop soak [options]                  a long unattended run that looks for faults",
-        "       Serpentile.Desktop pacing [options]                the ads a player meets on a first start, per channel",
-        "       Serpentile.Desktop sprites [--dir DIR]             paint the UI's pictures into the checkout",
+        "The tools for the level files, soak and pacing runs and the UI's pictures are a program of their own,",
+        "Serpentile.Tools (in the source tree: dotnet run --project src/Serpentile.Tools -- --help).",
         "",
         "options of the game:",
         HostOptions.Options,
         "",
-        "subcommands (each also takes --help; a bad option prints the subcommand's own usage):",
-        Indent(LevelsCommand.Usage),
-        "",
-        Indent(SoakCommand.Usage),
-        "",
-        Indent(AdPacingCommand.Usage),
-        "",
-        Indent(SpritesCommand.Usage),
-        "",
         HostOptions.ExitCodes.TrimEnd());
-
-    private static string Indent(string text) => "  " + text.TrimEnd().ReplaceLineEndings(Environment.NewLine + "  ");
 }

@@ -2,12 +2,14 @@ using Raylib_cs;
 using Serpentile.Desktop.Audio;
 using Serpentile.Desktop.Board;
 using Serpentile.Desktop.Drawing;
-using Serpentile.Desktop.Input;
 using Serpentile.Desktop.Fonts;
+using Serpentile.Desktop.Input;
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Platform.Diagnostics;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
+using Serpentile.Texts;
 
 namespace Serpentile.Desktop.Hosting;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Platform.Storage;
+using Serpentile.Texts;
 
 namespace Serpentile.Desktop.Hosting;
 
@@ -9,7 +11,7 @@ namespace Serpentile.Desktop.Hosting;
 public sealed record HostOptions
 {
     /// <summary>Shown with a bad option; <c>--help</c> shows <see cref="CommandLineHelp.Text"/>, which holds it.</summary>
-    public const string Usage = "usage: Serpentile.Desktop [options]   (--help lists them and the subcommands)";
+    public const string Usage = "usage: Serpentile.Desktop [options]   (--help lists them)";
 
     /// <summary>Every option of the game, one a line; <c>--help</c> and the README list the same.</summary>
     public const string Options = """

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
 
@@ -23,7 +24,7 @@ public sealed class ScriptedDrag
 
     private readonly List<SnakeClass> snakes = [];
     private readonly (int Kind, GridCell[] Cells) path = MeasuringDrag.LongestOpening(
-        LevelFile.Load(Path.Combine(LevelsCommand.DefaultFolder, LevelFile.FileName(Level))).Level
+        LevelFile.Load(Path.Combine(LevelFile.ShippedFolder, LevelFile.FileName(Level))).Level
         ?? throw new InvalidOperationException($"level {Level} does not load"));
     private SnakeClass? held;
     private int frame;

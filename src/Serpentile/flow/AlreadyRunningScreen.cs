@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
+using Serpentile.Texts;
 
 namespace Serpentile.Flow;
 

@@ -1,4 +1,5 @@
 using Serpentile.Platform.Audio;
+using Serpentile.Settings;
 
 namespace Serpentile.Flow;
 

@@ -1,5 +1,8 @@
 using Serpentile.Game;
+using Serpentile.Levels;
 using Serpentile.Platform.Scenes;
+using Serpentile.Settings;
+using Serpentile.Texts;
 using ZibAdManager;
 
 namespace Serpentile.Flow;
@@ -87,5 +90,5 @@ public static class GameBuild
         }
     }
 
-    private static string LevelFileName(int number) => Game.Levels.LevelFile.FileName(number);
+    private static string LevelFileName(int number) => LevelFile.FileName(number);
 }

@@ -1,4 +1,4 @@
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Content;
 
 namespace Serpentile.Flow;

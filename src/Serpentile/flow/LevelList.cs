@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.UI;
+using Serpentile.Texts;
 
 namespace Serpentile.Flow;
 

@@ -1,9 +1,11 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Timing;
+using Serpentile.Settings;
+using Serpentile.Texts;
 
 namespace Serpentile.Flow;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Serpentile.Ads.Bridge;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Scenes;
-using Serpentile.Ads.Bridge;
 using Serpentile.Platform.UI;
+using Serpentile.Settings;
+using Serpentile.Texts;
 using ZibAdManager;
 using ZibType;
 

@@ -3,6 +3,8 @@ using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 using Serpentile.Platform.UI;
+using Serpentile.Settings;
+using Serpentile.Texts;
 
 namespace Serpentile.Flow;
 

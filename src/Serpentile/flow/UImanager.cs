@@ -3,6 +3,8 @@ using Serpentile.Ads.Bridge;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Timing;
 using Serpentile.Platform.UI;
+using Serpentile.Settings;
+using Serpentile.Texts;
 using ZibAdManager;
 
 namespace Serpentile.Flow;

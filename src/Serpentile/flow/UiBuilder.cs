@@ -2,6 +2,8 @@ using System.Numerics;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.UI;
+using Serpentile.Settings;
+using Serpentile.Texts;
 
 namespace Serpentile.Flow;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Animation;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Physics;

@@ -1,5 +1,5 @@
 using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Rendering;
 using Serpentile.Platform.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Serpentile.Desktop.Hosting;
-using Serpentile.Game.Levels;
 
 namespace Serpentile.Tests.Desktop;
 
@@ -17,7 +16,7 @@ public sealed partial class CommandLineTests : TemporaryFolder
     private static partial Regex SourceOption();
 
     [Fact]
-    public void HelpAndTheReadmeListTheSameOptionsAndEverySubcommand()
+    public void HelpAndTheReadmeListTheSameOptions()
     {
         var readme = File.ReadAllText(Path.Combine(RepositoryPaths.Root, "README.md"));
         var table = readme[readme.IndexOf("| option | effect |", StringComparison.Ordinal)..];
@@ -34,31 +33,23 @@ public sealed partial class CommandLineTests : TemporaryFolder
             _ = HostOptions.TryParse([option], out _, out var error);
             Assert.DoesNotContain("unknown option", error, StringComparison.Ordinal);
         }
-        foreach (var subcommand in new[] { "levels verify", "levels solve", "levels generate", "levels stats", "soak", "pacing", "sprites" })
-        {
-            Assert.Contains(subcommand, CommandLineHelp.Text, StringComparison.Ordinal);
-            Assert.Contains("| `" + subcommand, readme, StringComparison.Ordinal);
-        }
     }
 
     /// <summary>Complaints go to standard error, once, naming what is wrong; results and help to standard output.</summary>
     [Theory]
     [InlineData(2, "", "Serpentile: --frames needs a whole number", "--frames", "many")]
     [InlineData(0, "Serpentile ", "", "--version")]
-    [InlineData(0, "levels stats [--dir DIR] [--png [FILE]]", "", "--help")]
-    [InlineData(2, "", "levels run from 1 to 275", "levels", "solve", "276")]
-    [InlineData(1, "", "levels: there is no folder ", "levels", "verify", "--dir", "no-such-folder")]
-    [InlineData(2, "", "levels: cannot make sense of", "levels", "fly")]
-    [InlineData(0, "usage: levels verify", "", "levels", "--help")]
-    [InlineData(2, "", "soak: bad option '--frames' 'x'", "soak", "--frames", "x")]
-    [InlineData(2, "", "pacing: bad option '--minutes' '0'", "pacing", "--minutes", "0")]
-    [InlineData(2, "", "is not in a Serpentile checkout", "sprites")]
-    [InlineData(2, "", "sprites: cannot make sense of '--colour'", "sprites", "--colour")]
-    public void MessagesGoToTheRightStream(int exitCode, string inOutput, string inErrors, params string[] args)
-    {
-        // Run outside the checkout, so nothing may find it by walking up from the current folder.
-        var (code, output, errors) = DesktopWindowTests.RunDesktopIn(Folder, args);
+    [InlineData(0, "Serpentile.Tools", "", "--help")]
+    public void MessagesGoToTheRightStream(int exitCode, string inOutput, string inErrors, params string[] args) =>
+        AssertStreams(DesktopWindowTests.RunDesktopIn(Folder, args), Folder, exitCode, inOutput, inErrors, args);
 
+    /// <summary>
+    /// A run started in <paramref name="folder"/> (outside the checkout, so nothing may find it by walking up from
+    /// the current folder) gave <paramref name="exitCode"/>, wrote only to the stream it should, and left the folder empty.
+    /// </summary>
+    internal static void AssertStreams((int ExitCode, string Output, string Errors) run, string folder, int exitCode, string inOutput, string inErrors, string[] args)
+    {
+        var (code, output, errors) = run;
         Assert.True(code == exitCode, output + errors);
         Assert.Contains(inOutput, output, StringComparison.Ordinal);
         Assert.Contains(inErrors, errors, StringComparison.Ordinal);
@@ -74,7 +65,7 @@ public sealed partial class CommandLineTests : TemporaryFolder
         {
             Assert.Single(errors.TrimEnd().Split('\n'));
         }
-        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
     }
 
     [Fact]
@@ -84,26 +75,5 @@ public sealed partial class CommandLineTests : TemporaryFolder
         var version = props.Descendants("Version").Single().Value;
         Assert.Equal("Serpentile " + version, ProgramVersion.Text);
         Assert.Equal(ProgramVersion.Text, DesktopWindowTests.RunDesktopIn(Folder, "--version").Output.TrimEnd());
-    }
-
-    [Fact]
-    public void StatsWritesAPlotOnlyWhenAskedAndNamesWhereItWent()
-    {
-        var levels = Directory.CreateDirectory(Path.Combine(Folder, "levels")).FullName;
-        var work = Directory.CreateDirectory(Path.Combine(Folder, "work")).FullName;
-        for (var number = 1; number <= 3; number++)
-        {
-            File.Copy(Path.Combine(LevelsCommand.DefaultFolder, LevelFile.FileName(number)), Path.Combine(levels, LevelFile.FileName(number)));
-        }
-
-        var table = DesktopWindowTests.RunDesktopIn(work, "levels", "stats", "--dir", levels);
-        Assert.True(table.ExitCode == 0, table.Errors);
-        Assert.Empty(Directory.GetFileSystemEntries(work));
-
-        var plot = DesktopWindowTests.RunDesktopIn(work, "levels", "stats", "--dir", levels, "--png");
-        Assert.True(plot.ExitCode == 0, plot.Errors);
-        var written = Path.Combine(work, LevelsCommand.DefaultPlotFile);
-        Assert.True(File.Exists(written));
-        Assert.Contains("written to " + written, plot.Output, StringComparison.Ordinal);
     }
 }

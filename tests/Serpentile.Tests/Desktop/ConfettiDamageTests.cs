@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Board;
 using Serpentile.Desktop.Drawing;
-using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Tests.Flow;
 
 namespace Serpentile.Tests.Desktop;

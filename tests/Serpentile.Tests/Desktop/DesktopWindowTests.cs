@@ -182,9 +182,20 @@ public sealed class DesktopWindowTests : TemporaryFolder
         RunDesktopIn(AppContext.BaseDirectory, args);
 
     /// <summary>As <see cref="RunDesktopApart"/>, started in <paramref name="workingDirectory"/>.</summary>
-    internal static (int ExitCode, string Output, string Errors) RunDesktopIn(string workingDirectory, params string[] args)
+    internal static (int ExitCode, string Output, string Errors) RunDesktopIn(string workingDirectory, params string[] args) =>
+        RunProgramIn(DesktopProgram, workingDirectory, args);
+
+    /// <summary>As <see cref="RunDesktopIn"/>, for the tools' program.</summary>
+    internal static (int ExitCode, string Output, string Errors) RunToolsIn(string workingDirectory, params string[] args) =>
+        RunProgramIn(ToolsProgram, workingDirectory, args);
+
+    private const string DesktopProgram = "Serpentile.Desktop.dll";
+
+    private const string ToolsProgram = "Serpentile.Tools.dll";
+
+    private static (int ExitCode, string Output, string Errors) RunProgramIn(string program, string workingDirectory, string[] args)
     {
-        using var process = StartDesktopIn(workingDirectory, args);
+        using var process = StartProgramIn(program, workingDirectory, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -196,9 +207,9 @@ public sealed class DesktopWindowTests : TemporaryFolder
     }
 
     /// <summary>Starts the built program with its output redirected; the caller reads it and waits.</summary>
-    internal static Process StartDesktop(params string[] args) => StartDesktopIn(AppContext.BaseDirectory, args);
+    internal static Process StartDesktop(params string[] args) => StartProgramIn(DesktopProgram, AppContext.BaseDirectory, args);
 
-    private static Process StartDesktopIn(string workingDirectory, string[] args)
+    private static Process StartProgramIn(string program, string workingDirectory, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -207,7 +218,7 @@ public sealed class DesktopWindowTests : TemporaryFolder
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Serpentile.Desktop.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -20,7 +20,7 @@ public class HostOptionsTests
         Assert.Equal(new WindowSize(800, 600), options.WindowSize);
         Assert.Null(options.Language);
         Assert.True(HostOptions.TryParse(["--lang=en"], out var english, out _));
-        Assert.Equal(Serpentile.Flow.GameLanguage.English, english.Language);
+        Assert.Equal(Serpentile.Texts.GameLanguage.English, english.Language);
     }
 
     [Fact]

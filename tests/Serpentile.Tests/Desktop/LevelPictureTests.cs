@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Board;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 
 namespace Serpentile.Tests.Desktop;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Serpentile.Desktop.Board;
 using Serpentile.Flow;
 using Serpentile.Game;
+using Serpentile.Hosting;
 using Serpentile.Tests.Flow;
 
 namespace Serpentile.Tests.Desktop;

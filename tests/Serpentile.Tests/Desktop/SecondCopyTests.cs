@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Serpentile.Desktop.Hosting;
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Platform.Storage;
 
 namespace Serpentile.Tests.Desktop;

@@ -48,7 +48,7 @@ public class SpriteArtTests
                 }
                 worst = Math.Max(worst, Math.Abs(painted[i] - committed[i]));
             }
-            Assert.True(worst <= 2, $"{name}.png differs from the generator by {worst}; run: dotnet run --project src/Serpentile.Desktop -- sprites");
+            Assert.True(worst <= 2, $"{name}.png differs from the generator by {worst}; run: dotnet run --project src/Serpentile.Tools -- sprites");
         }
         finally
         {

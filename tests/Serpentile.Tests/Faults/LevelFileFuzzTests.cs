@@ -2,12 +2,13 @@ using System.Text.RegularExpressions;
 using FsCheck;
 using FsCheck.Fluent;
 using Serpentile.Flow;
-using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Content;
 using Serpentile.Platform.Scenes;
+using Serpentile.Settings;
 using Serpentile.Tests.Flow;
 using Serpentile.Tests.Support;
+using Serpentile.Tools.Soak;
 using Xunit.Abstractions;
 
 namespace Serpentile.Tests.Faults;

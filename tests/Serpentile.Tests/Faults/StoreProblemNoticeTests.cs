@@ -1,5 +1,6 @@
 using Serpentile.Flow;
 using Serpentile.Platform.Storage;
+using Serpentile.Settings;
 using Serpentile.Tests.Flow;
 using Serpentile.Tests.Support;
 

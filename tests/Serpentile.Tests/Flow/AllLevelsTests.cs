@@ -1,4 +1,5 @@
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Platform.Storage;
 
 namespace Serpentile.Tests.Flow;

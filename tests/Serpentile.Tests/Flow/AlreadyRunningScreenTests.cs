@@ -2,6 +2,7 @@ using Serpentile.Flow;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Input;
 using Serpentile.Platform.UI;
+using Serpentile.Texts;
 
 namespace Serpentile.Tests.Flow;
 

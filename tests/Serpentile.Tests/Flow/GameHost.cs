@@ -10,6 +10,7 @@ using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 using Serpentile.Tests.Support;
+using Serpentile.Texts;
 using ZibAdManager;
 
 namespace Serpentile.Tests.Flow;

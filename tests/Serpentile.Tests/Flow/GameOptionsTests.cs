@@ -1,6 +1,7 @@
 using Serpentile.Desktop;
 using Serpentile.Desktop.Hosting;
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Platform.Storage;
 using Serpentile.Tests.Support;
 

@@ -3,7 +3,9 @@ using Serpentile.Flow;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
 using Serpentile.Platform.UI;
+using Serpentile.Settings;
 using Serpentile.Tests.Support;
+using Serpentile.Texts;
 
 namespace Serpentile.Tests.Flow;
 

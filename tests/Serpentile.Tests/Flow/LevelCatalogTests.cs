@@ -1,5 +1,5 @@
 using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Tests.Support;
 
 namespace Serpentile.Tests.Flow;

@@ -1,5 +1,6 @@
 using Serpentile.Flow;
 using Serpentile.Platform.Storage;
+using Serpentile.Texts;
 
 namespace Serpentile.Tests.Flow;
 

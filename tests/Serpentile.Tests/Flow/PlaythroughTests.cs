@@ -1,6 +1,8 @@
 using Serpentile.Flow;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Hosting;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 using Serpentile.Platform.Storage;
 using Serpentile.Tests.Support;
 

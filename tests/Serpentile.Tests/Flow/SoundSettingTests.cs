@@ -1,5 +1,6 @@
 using Serpentile.Flow;
 using Serpentile.Platform.Storage;
+using Serpentile.Settings;
 
 namespace Serpentile.Tests.Flow;
 

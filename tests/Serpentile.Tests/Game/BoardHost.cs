@@ -1,6 +1,6 @@
 using System.Numerics;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Scenes;

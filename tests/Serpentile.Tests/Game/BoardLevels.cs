@@ -1,4 +1,4 @@
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Tests.Levels;
 
 namespace Serpentile.Tests.Game;

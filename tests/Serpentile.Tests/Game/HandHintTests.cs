@@ -1,5 +1,4 @@
 using Serpentile.Game;
-using Serpentile.Tests.Levels;
 
 namespace Serpentile.Tests.Game;
 

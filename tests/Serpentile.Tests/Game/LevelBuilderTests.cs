@@ -1,7 +1,7 @@
 using System.Numerics;
 using Serpentile.Flow;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Animation;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Content;

@@ -1,7 +1,3 @@
-using Serpentile.Game;
-using Serpentile.Game.Levels;
-using Serpentile.Tests.Levels;
-
 namespace Serpentile.Tests.Game;
 
 public class PauseTests

@@ -1,6 +1,6 @@
-using Serpentile.Platform.UI;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Platform.UI;
 using Serpentile.Tests.Levels;
 
 namespace Serpentile.Tests.Game;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentile.Game;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 using Serpentile.Tests.Levels;
 
 namespace Serpentile.Tests.Game;

@@ -1,4 +1,4 @@
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 
 namespace Serpentile.Tests.Levels;
 

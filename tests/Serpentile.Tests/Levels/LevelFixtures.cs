@@ -1,5 +1,5 @@
 using System.Text;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 
 namespace Serpentile.Tests.Levels;
 

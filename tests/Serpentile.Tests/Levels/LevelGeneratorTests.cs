@@ -1,4 +1,7 @@
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Making;
+using Serpentile.Levels.Solving;
+using Serpentile.Tools.Levels;
 
 namespace Serpentile.Tests.Levels;
 

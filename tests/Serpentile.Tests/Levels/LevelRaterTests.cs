@@ -1,4 +1,4 @@
-using Serpentile.Game.Levels;
+using Serpentile.Levels.Solving;
 
 namespace Serpentile.Tests.Levels;
 

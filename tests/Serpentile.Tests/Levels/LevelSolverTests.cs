@@ -1,4 +1,5 @@
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
+using Serpentile.Levels.Solving;
 
 namespace Serpentile.Tests.Levels;
 

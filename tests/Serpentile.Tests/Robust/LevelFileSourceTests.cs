@@ -1,6 +1,6 @@
 using System.Text;
 using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Content;
 using Serpentile.Tests.Support;
 

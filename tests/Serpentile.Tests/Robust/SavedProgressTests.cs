@@ -1,5 +1,5 @@
 using Serpentile.Flow;
-using Serpentile.Game.Levels;
+using Serpentile.Levels;
 using Serpentile.Platform.Content;
 using Serpentile.Platform.Storage;
 using Serpentile.Platform.UI;

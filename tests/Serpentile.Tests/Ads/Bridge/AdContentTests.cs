@@ -34,7 +34,7 @@ public sealed class AdContentTests
     [MemberData(nameof(Channels))]
     public void TheShippedRecordsPaceTheAdsAsAWellMadeCasualGameDoes(Channel channel)
     {
-        var result = Serpentile.Flow.AdPacing.Run(channel, playSeconds: 600f);
+        var result = Serpentile.Tools.Pacing.AdPacing.Run(channel, playSeconds: 600f);
 
         Assert.True(result.KeepsTheRule, result.ToString());
         Assert.True(result.LevelsWon >= 20, result.ToString());

@@ -1,5 +1,6 @@
 using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;

@@ -1,5 +1,6 @@
 using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
+using Serpentile.Hosting;
 using ZibType;
 
 namespace Serpentile.Tests.Ads.Simulated;

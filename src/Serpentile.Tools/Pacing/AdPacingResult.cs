@@ -1,0 +1,78 @@
+using System.Globalization;
+using ZibType;
+
+namespace Serpentile.Tools.Pacing;
+
+/// <summary>What a player met of the ads in one pacing run of a channel, and whether that keeps to the pacing rule.</summary>
+public sealed record AdPacingResult
+{
+    /// <summary>The shortest gap allowed between two full-screen ads, in real seconds.</summary>
+    public const float MinimumGapSeconds = 45f;
+
+    public required Channel Channel { get; init; }
+
+    public required float PlaySeconds { get; init; }
+
+    public required int LevelsWon { get; init; }
+
+    /// <summary>Real seconds from the start to the first victory, or null without one.</summary>
+    public required float? FirstWinAt { get; init; }
+
+    /// <summary>Real seconds at which each full-screen ad appeared, in order.</summary>
+    public required IReadOnlyList<float> FullScreenShownAt { get; init; }
+
+    public required int MostFullScreenAtOnce { get; init; }
+
+    /// <summary>Share of the run, 0 to 1, with a banner on screen.</summary>
+    public required float BannerShare { get; init; }
+
+    public required int MostBannersAtOnce { get; init; }
+
+    /// <summary>Banner shows taken down again before they had appeared.</summary>
+    public required int BannersCutBeforeShown { get; init; }
+
+    /// <summary>Why the player stopped short; null for a full run.</summary>
+    public required string? Failure { get; init; }
+
+    public float? ShortestGap
+    {
+        get
+        {
+            float? shortest = null;
+            for (var i = 1; i < FullScreenShownAt.Count; i++)
+            {
+                var gap = FullScreenShownAt[i] - FullScreenShownAt[i - 1];
+                if (shortest is null || gap < shortest) shortest = gap;
+            }
+            return shortest;
+        }
+    }
+
+    /// <summary>Share of the run a channel with ads keeps its banner up, the moments it is shown anew aside.</summary>
+    public const float MinimumBannerShare = 0.9f;
+
+    /// <summary>
+    /// A full run; no full-screen ad before the first win, none closer than <see cref="MinimumGapSeconds"/> to the one
+    /// before, never two up at once; one banner, up nearly all the time and never taken down before it appeared. A
+    /// build without ad network shows no ad at all.
+    /// </summary>
+    public bool KeepsTheRule =>
+        Failure is null
+        && (FullScreenShownAt.Count == 0 || (FirstWinAt is { } win && FullScreenShownAt[0] >= win))
+        && (ShortestGap ?? float.MaxValue) >= MinimumGapSeconds
+        && MostFullScreenAtOnce <= 1
+        && MostBannersAtOnce <= 1
+        && BannersCutBeforeShown == 0
+        && (Channel == Channel.NONE ? BannerShare == 0f && FullScreenShownAt.Count == 0 : BannerShare >= MinimumBannerShare);
+
+    public const string Header = "channel  levels  first win  full-screen ads  first at  shortest gap  most at once  banner up  cut banners  rule";
+
+    public override string ToString()
+    {
+        static string Seconds(float? value) => value is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "-";
+        var first = FullScreenShownAt.Count > 0 ? FullScreenShownAt[0] : (float?)null;
+        var row = string.Create(CultureInfo.InvariantCulture,
+            $"{Channel,-7}  {LevelsWon,6}  {Seconds(FirstWinAt),9}  {FullScreenShownAt.Count,15}  {Seconds(first),8}  {Seconds(ShortestGap),12}  {MostFullScreenAtOnce,12}  {BannerShare,9:P0}  {BannersCutBeforeShown,11}  {(KeepsTheRule ? "kept" : "BROKEN")}");
+        return Failure is null ? row : row + "  (" + Failure + ")";
+    }
+}

@@ -1,0 +1,19 @@
+namespace Serpentile.Levels.Solving;
+
+public sealed class SolveResult
+{
+    public SolveResult(SolveOutcome outcome, LevelSolution? solution, int statesSeen)
+    {
+        Outcome = outcome;
+        Solution = solution;
+        StatesSeen = statesSeen;
+    }
+
+    public SolveOutcome Outcome { get; }
+
+    /// <summary>The solution when <see cref="Outcome"/> is <see cref="SolveOutcome.Solved"/>.</summary>
+    public LevelSolution? Solution { get; }
+
+    /// <summary>How many distinct positions the search stored.</summary>
+    public int StatesSeen { get; }
+}
