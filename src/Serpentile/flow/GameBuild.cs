@@ -7,6 +7,11 @@ using ZibAdManager;
 
 namespace Serpentile.Flow;
 
+// The screens and the progression: the build list and start-up (this class), the menu with its level list
+// (MenuScene, LevelList, LevelManager's play button), the level screen with its pause, skip, next and victory
+// window (LevelScreen, UImanager), how far the player got and endless mode (LevelProgress), and what the player is
+// told when a level, the saved progress or the data folder cannot be had.
+
 /// <summary>
 /// The game's composition: the build list (index 0 the main menu, 1 to 275 the levels made from the level
 /// files) and the start-up of a world for the game.

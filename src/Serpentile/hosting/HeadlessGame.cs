@@ -7,6 +7,10 @@ using Serpentile.Texts;
 
 namespace Serpentile.Hosting;
 
+// Running the game as a program: without a window (this class, for --headless), the autoplayer that plays levels
+// unattended for --autoplay, the benchmarks and the tools, and the program's exit codes. The window's host is the
+// desktop program's own.
+
 /// <summary>The game without a window: a fixed frame time, the saved progress of a data folder, the log on a writer.</summary>
 public static class HeadlessGame
 {

@@ -6,6 +6,12 @@ using System.Text.Unicode;
 
 namespace Serpentile.Levels;
 
+// The level and its file. A level is data: the board's tiles, exits and route markers, the snakes and the
+// tutorial's hands (Level, LevelBoard, LevelSnake, HandHint), kept one file per level under content/levels/ in the
+// text form below, which this file reads and writes. LevelValidator checks every rule the game's scenes rely on and
+// names the file, the place and the rule that broke; game/LevelBuilder turns an accepted level into its scene.
+// How a level is solved lives in solving/, how levels are made in making/.
+
 /// <summary>
 /// The level file format: plain text a level designer reads and edits by hand. Example:
 /// <code>

@@ -3,6 +3,9 @@ using Serpentile.Platform.Scenes;
 
 namespace Serpentile.Settings;
 
+// The player's settings that outlive a run: the sound effects on or off (this class) and the game's language
+// (LanguageSetting). Each is one key of the saved store and is applied by the screens that show it.
+
 /// <summary>
 /// The effects on/off setting, shared by the level screen's and the menu's sound components: the stored key,
 /// the mixer level and the two icons. Both apply it the same way, so the choice made in one scene holds in the other.

@@ -2,6 +2,9 @@ using Serpentile.Flow;
 
 namespace Serpentile.Texts;
 
+// The game's texts: each a Phrase in Chinese and English, chosen by GameLanguage; LocalizedText keeps a label
+// in the language the player picked (settings/LanguageSetting stores the choice).
+
 /// <summary>Every text of the game's own screens, in Chinese and English. The ad kit's texts are its own.</summary>
 public static class GameTexts
 {

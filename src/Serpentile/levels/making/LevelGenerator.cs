@@ -3,6 +3,11 @@ using Serpentile.Levels.Solving;
 
 namespace Serpentile.Levels.Making;
 
+// Making levels: the plan of what each level number asks for (LevelPlan), random candidates drawn to it
+// (CandidateBuilder; LevelShape keys a level the same under turns and mirrors, to tell repeats apart), and the
+// improving loop below that rates them with solving/ and keeps the nearest. The tools' levels command writes what
+// it makes.
+
 /// <summary>
 /// Makes the game's levels from a seed. For each level number it draws random candidates sized for that point
 /// of the game and improves each by changing one snake at a time, keeping a change that brings the fewest

@@ -1,5 +1,10 @@
 namespace Serpentile.Levels.Solving;
 
+// Solving a level on the game's own rules: the two searches (the fewest steps, ShortestPathSearch, and the fewest
+// drags, FewestDragSearch) over a compiled board (SolverBoard) and their shared tables (PositionTable, SnakeReach,
+// the one-snake EscapeOracle), and what is built on them: the rating of a level (LevelRater) and the longest opening
+// drag that the benchmarks and the window's --drag replay (MeasuringDrag). This class is the way in.
+
 /// <summary>
 /// Solves levels on the game's own rules (see <see cref="Level"/>): finds a solution with the fewest steps or
 /// one with the fewest drags, or proves that none exists. Works on a level that <see cref="LevelValidator"/> accepts.
