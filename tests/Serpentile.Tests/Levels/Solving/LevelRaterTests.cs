@@ -1,6 +1,6 @@
 using Serpentile.Levels.Solving;
 
-namespace Serpentile.Tests.Levels;
+namespace Serpentile.Tests.Levels.Solving;
 
 public class LevelRaterTests
 {

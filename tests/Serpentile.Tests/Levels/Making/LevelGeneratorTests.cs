@@ -3,7 +3,7 @@ using Serpentile.Levels.Making;
 using Serpentile.Levels.Solving;
 using Serpentile.Tools.Levels;
 
-namespace Serpentile.Tests.Levels;
+namespace Serpentile.Tests.Levels.Making;
 
 public class LevelGeneratorTests
 {

@@ -1,6 +1,6 @@
 using Serpentile.Levels;
 
-namespace Serpentile.Tests.Levels;
+namespace Serpentile.Tests.Levels.Solving;
 
 /// <summary>The rules played out the slow, obvious way: lists of cells and a breadth-first search.</summary>
 internal static class ReferenceSearch

@@ -1,7 +1,7 @@
 using Serpentile.Levels;
 using Serpentile.Levels.Solving;
 
-namespace Serpentile.Tests.Levels;
+namespace Serpentile.Tests.Levels.Solving;
 
 public class LevelSolverTests
 {
