@@ -37,7 +37,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (gameObject is not null) World.OnComponentEnabledChanged(this);
+            if (gameObject is not null) World.Objects.OnComponentEnabledChanged(this);
         }
     }
 

@@ -30,9 +30,9 @@ public sealed class GameObject
     {
         World = world;
         Name = name;
-        Id = world.NextObjectId();
+        Id = world.Objects.NextObjectId();
         if (parent is not null) SetParentInternal(parent, keepWorldPosition: false);
-        else world.AddRoot(this);
+        else world.Objects.AddRoot(this);
     }
 
     public World World { get; }
@@ -177,14 +177,14 @@ public sealed class GameObject
             Parent!.children.Remove(this);
             Parent = null;
             TransformChanged();
-            World.AddRoot(this);
+            World.Objects.AddRoot(this);
             if (keepWorldPosition) { localPosition = position; localRotation = rotation; }
         }
         else
         {
             SetParentInternal(parent, keepWorldPosition);
         }
-        World.RefreshActivity(this);
+        World.Objects.RefreshActivity(this);
     }
 
     private void SetParentInternal(GameObject parent, bool keepWorldPosition)
@@ -192,7 +192,7 @@ public sealed class GameObject
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         if (Parent is not null) Parent.children.Remove(this);
-        else World.RemoveRoot(this);
+        else World.Objects.RemoveRoot(this);
         Parent = parent;
         TransformChanged();
         parent.children.Add(this);
@@ -240,7 +240,7 @@ public sealed class GameObject
     {
         if (ActiveSelf == value || IsDestroyed) return;
         ActiveSelf = value;
-        World.RefreshActivity(this);
+        World.Objects.RefreshActivity(this);
     }
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
@@ -254,7 +254,7 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObject.Name}'");
         component.Attach(this);
         components.Add(component);
-        World.RegisterComponent(component);
+        World.Objects.RegisterComponent(component);
         return component;
     }
 

@@ -73,11 +73,11 @@ public sealed class SceneManager
         pending = null;
         var old = ActiveScene;
         world.RaiseGuarded(SceneUnloading, old, nameof(SceneUnloading));
-        world.DestroySceneObjects(old);
+        world.Objects.DestroySceneObjects(old);
         old.IsLoaded = false;
         var scene = new Scene(load.Index, load.Definition.Name);
         ActiveScene = scene;
-        world.BuildScene(scene, load.Definition);
+        world.Objects.BuildScene(scene, load.Definition);
         scene.IsLoaded = true;
         world.RaiseGuarded(SceneLoaded, scene, nameof(SceneLoaded));
     }
