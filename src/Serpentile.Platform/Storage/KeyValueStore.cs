@@ -1,8 +1,3 @@
-using System.Buffers;
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.Json;
-
 namespace Serpentile.Platform.Storage;
 
 /// <summary>
@@ -15,7 +10,9 @@ namespace Serpentile.Platform.Storage;
 /// its float value and the other way round. Setting the value a key holds writes nothing. Not thread-safe: it
 /// belongs to the main thread. With <see cref="SaveMode.Background"/> a change only turns the values into the file's
 /// bytes there and a worker writes them; what the write came to (<see cref="LastWriteError"/>, the reports) is taken
-/// in on the main thread, a frame or so later.
+/// in on the main thread, a frame or so later. The frame enters it once, through <see cref="RetryFailedSave"/>; the
+/// file's bytes are <see cref="StoreFileFormat"/>'s, the saving <see cref="StoreSaver"/>'s, and the files beside it
+/// <see cref="StoreFolder"/>'s.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -30,54 +27,31 @@ public sealed class KeyValueStore
     /// <summary>Real seconds between attempts to write changes that could not be saved.</summary>
     public const double RetrySeconds = 2.0;
 
-    private const string TemporarySuffix = ".tmp";
-
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Action<string> report;
-    private readonly string directory;
-    private readonly SnapshotWriter writer;
-    private readonly SaveMode mode;
-    private readonly ArrayBufferWriter<byte> snapshot = new();
-    private readonly List<SaveOutcome> outcomes = [];
+    private readonly StoreFolder folder;
+    private readonly StoreSaver saver;
 
     private KeyValueStore(string filePath, Action<string> report, SaveMode mode)
     {
-        FilePath = filePath;
-        directory = Path.GetDirectoryName(filePath) ?? "";
-        // A name of this process's own: two processes never write, rename or remove each other's temporary file.
-        TemporaryPath = filePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
+        folder = new StoreFolder(filePath);
         this.report = report;
-        this.mode = mode;
-        writer = new SnapshotWriter(filePath, TemporaryPath);
+        saver = new StoreSaver(folder, mode, ints, floats, Report);
     }
 
-    public string FilePath { get; }
+    public string FilePath => folder.FilePath;
 
     /// <summary>Where a save writes before it renames the file into place.</summary>
-    public string TemporaryPath { get; }
+    public string TemporaryPath => folder.TemporaryPath;
 
     private bool inMemory;
-
-    /// <summary>Why the store does not write at all this run (what is on disk must stay as it is), or null.</summary>
-    private string? heldInMemoryBecause;
-
-    /// <summary>Whether the values differ from what is on disk: a change whose save has not gone through.</summary>
-    private bool unsaved;
-
-    /// <summary>Unscaled time of the next retry of a failed save; null until the first tick after the failure.</summary>
-    private double? retryDue;
-
-    /// <summary>The number of the latest save handed to the writer, and of the latest whose outcome is taken in.</summary>
-    private long lastSaveStarted, lastSaveTakenIn;
 
     /// <summary>A store that never touches the disk: for tests and for worlds whose host has not opened one.</summary>
     public static KeyValueStore InMemory() => new("", static _ => { }, SaveMode.Immediate) { inMemory = true };
 
     /// <summary>The problem of the last write, or null when it reached the disk.</summary>
-    public string? LastWriteError { get; private set; }
+    public string? LastWriteError => saver.LastWriteError;
 
     /// <summary>How many problems the store has reported since it opened; the game's screen watches it to show them.</summary>
     public int ReportCount { get; private set; }
@@ -92,10 +66,10 @@ public sealed class KeyValueStore
     /// Whether the store keeps progress in memory only for this run because what is on disk could not be read:
     /// nothing is written, so that nothing is written over it.
     /// </summary>
-    public bool IsHeldInMemory => heldInMemoryBecause is not null;
+    public bool IsHeldInMemory => saver.HeldInMemoryBecause is not null;
 
     /// <summary>Whether some change has not reached the disk (yet).</summary>
-    public bool HasUnsavedChanges => unsaved;
+    public bool HasUnsavedChanges => saver.HasUnsavedChanges;
 
     /// <summary>Whether reading the file skipped some values but kept the others (rather than starting fresh).</summary>
     public bool KeptOtherValues { get; private set; }
@@ -117,16 +91,16 @@ public sealed class KeyValueStore
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // Every write would fail the same way: this is the streak's one report.
-            store.LastWriteError = exception.Message;
+            store.saver.BeginFailureStreak(exception.Message);
             store.Report(StoreReportKind.CannotSave, $"Cannot create the data folder {directory}: {Clause(exception.Message)}. Progress is kept in memory only.");
             return store;
         }
         if (store.CanReadFolder())
         {
-            store.RemoveLeftoverTemporaryFiles();
+            store.folder.RemoveLeftoverTemporaryFiles();
             store.Load();
         }
-        if (mode == SaveMode.Background) WarmSnapshots();
+        if (mode == SaveMode.Background) StoreFileFormat.WarmWriter();
         return store;
     }
 
@@ -169,7 +143,7 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // What is on disk already: the game sets the same values again and again (the level to resume, the sound).
-        if (!unsaved && ints.TryGetValue(key, out var held) && held == value) return;
+        if (!saver.HasUnsavedChanges && ints.TryGetValue(key, out var held) && held == value) return;
         floats.Remove(key);
         ints[key] = value;
         Save();
@@ -179,7 +153,7 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // By bits: -0 and 0 are equal numbers but not the same value, and NaN equals nothing.
-        if (!unsaved && floats.TryGetValue(key, out var held) && BitConverter.SingleToInt32Bits(held) == BitConverter.SingleToInt32Bits(value)) return;
+        if (!saver.HasUnsavedChanges && floats.TryGetValue(key, out var held) && BitConverter.SingleToInt32Bits(held) == BitConverter.SingleToInt32Bits(value)) return;
         ints.Remove(key);
         floats[key] = value;
         Save();
@@ -206,57 +180,25 @@ public sealed class KeyValueStore
     /// <see cref="RetrySeconds"/> of <paramref name="unscaledTime"/>, to write a change whose save failed. The world
     /// calls it once a frame; with nothing to take in or retry it costs two tests.
     /// </summary>
-    public void RetryFailedSave(double unscaledTime)
-    {
-        if (writer.HasFinished) TakeInFinished();
-        if (!unsaved || LastWriteError is null || heldInMemoryBecause is not null) return;
-        // A write on its way may well go through; its outcome decides whether there is anything to retry.
-        if (lastSaveTakenIn != lastSaveStarted) return;
-        if (retryDue is not { } due)
-        {
-            retryDue = unscaledTime + RetrySeconds;
-            return;
-        }
-        if (unscaledTime < due) return;
-        Save();
-    }
+    public void RetryFailedSave(double unscaledTime) => saver.RetryFailedSave(unscaledTime);
 
     /// <summary>
     /// The game is ending: a change that could not be saved gets one last attempt, and a failure is reported, since
     /// no later attempt will come. Returns whether every change is on disk.
     /// </summary>
-    public bool SaveAtExit()
-    {
-        WaitForSaves();
-        if (inMemory || !unsaved) return true;
-        if (heldInMemoryBecause is { } reason)
-        {
-            Report(StoreReportKind.CannotRead, $"Progress of this run was kept in memory only and is not saved: {reason}.");
-            return false;
-        }
-        Save();
-        WaitForSaves();
-        if (!unsaved) return true;
-        Report(StoreReportKind.CannotSave, $"Progress could not be saved to {FilePath} at exit: {Clause(LastWriteError ?? "unknown error")}. The changes since the last save are lost.");
-        return false;
-    }
+    public bool SaveAtExit() => inMemory || saver.SaveAtExit();
 
     /// <summary>
     /// Waits until the writer has written every change handed to it and takes in the outcomes, reports included (with
     /// <see cref="SaveMode.Immediate"/> there is never anything to wait for). For whoever reads the file next.
     /// </summary>
-    public void WaitForSaves()
-    {
-        if (mode == SaveMode.Immediate) return;
-        WaitForWriter();
-        TakeInFinished();
-    }
+    public void WaitForSaves() => saver.WaitForSaves();
 
     /// <summary>Waits until the writer is idle, leaving its outcomes to be taken in by the next frame's call.</summary>
-    internal void WaitForWriter() => writer.WaitUntilIdle();
+    internal void WaitForWriter() => saver.WaitForWriter();
 
     /// <summary>A system message as part of a sentence of ours: without its own closing full stop.</summary>
-    private static string Clause(string message) => message.TrimEnd().TrimEnd('.');
+    internal static string Clause(string message) => message.TrimEnd().TrimEnd('.');
 
     private void Report(StoreReportKind kind, string problem)
     {
@@ -269,7 +211,7 @@ public sealed class KeyValueStore
     /// <summary>Leaves what is on disk as it is: progress lives in memory for this run, and the player is told why.</summary>
     private void HoldInMemory(string reason, string problem)
     {
-        heldInMemoryBecause = reason;
+        saver.HoldInMemory(reason);
         Report(StoreReportKind.CannotRead, problem + " It is left as it is; progress is kept in memory only and not saved this time.");
     }
 
@@ -279,56 +221,9 @@ public sealed class KeyValueStore
     /// </summary>
     private bool CanReadFolder()
     {
-        try
-        {
-            using var entries = Directory.EnumerateFileSystemEntries(directory).GetEnumerator();
-            entries.MoveNext();
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            HoldInMemory("the data folder cannot be read", $"Cannot read the data folder {directory}: {Clause(exception.Message)}.");
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// A temporary file only survives a crash between writing and renaming (the target is still whole). Those of a
-    /// process that is still running are its own business and stay.
-    /// </summary>
-    private void RemoveLeftoverTemporaryFiles()
-    {
-        var prefix = Path.GetFileName(FilePath) + ".";
-        try
-        {
-            foreach (var path in Directory.EnumerateFiles(directory, prefix + "*"))
-            {
-                var name = Path.GetFileName(path.AsSpan());
-                if (!name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) continue;
-                // "progress.json.tmp", the name older versions wrote, holds no process number.
-                var middle = name.Length > prefix.Length + TemporarySuffix.Length ? name[prefix.Length..^TemporarySuffix.Length] : [];
-                if (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var owner) && IsOtherRunningProcess(owner)) continue;
-                File.Delete(path);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: a leftover is never read, and this process writes a name of its own.
-        }
-    }
-
-    private static bool IsOtherRunningProcess(int id)
-    {
-        if (id == Environment.ProcessId) return false;
-        try
-        {
-            using var process = Process.GetProcessById(id);
-            return !process.HasExited;
-        }
-        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+        if (folder.CanList(out var failure)) return true;
+        HoldInMemory("the data folder cannot be read", $"Cannot read the data folder {folder.FolderPath}: {Clause(failure)}.");
+        return false;
     }
 
     private void Load()
@@ -348,7 +243,7 @@ public sealed class KeyValueStore
         byte[]? content;
         try
         {
-            content = ReadAtMost(FilePath, MaximumFileBytes);
+            content = folder.ReadAtMost(MaximumFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -379,27 +274,9 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>; only that much is ever read.</summary>
-    private static byte[]? ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        if (stream.CanSeek && stream.Length > limit) return null;
-        var buffer = new byte[stream.CanSeek ? stream.Length + 1 : 4096];
-        var length = 0;
-        int read;
-        while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-        {
-            length += read;
-            if (length > limit) return null;
-            // A file that grew since its length was taken: room for more, up to one byte past the limit.
-            if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
-        }
-        return buffer[..length];
-    }
-
     private void SetAside(string problem)
     {
-        if (!TryKeepAside(move: true, out var asideName, out var failure))
+        if (!folder.TryKeepAside(move: true, out var asideName, out var failure))
         {
             Report(StoreReportKind.Damaged, $"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({failure}); starting fresh.");
             return;
@@ -411,7 +288,7 @@ public sealed class KeyValueStore
     private void KeepValuesRead(string problem)
     {
         KeptOtherValues = true;
-        if (!TryKeepAside(move: false, out var asideName, out var failure))
+        if (!folder.TryKeepAside(move: false, out var asideName, out var failure))
         {
             // The file stays as it is until the next change rewrites it.
             Report(StoreReportKind.PartlyRead, $"Saved progress {FilePath} has values that cannot be read: {problem}. It could not be kept aside ({failure}); the other values are kept.");
@@ -421,114 +298,9 @@ public sealed class KeyValueStore
         Report(StoreReportKind.PartlyRead, $"Saved progress {FilePath} has values that cannot be read: {problem}. Kept the file as {asideName}; the other values are kept.");
     }
 
-    private bool TryKeepAside(bool move, out string asideName, out string failure)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
-        var baseName = FilePath + ".damaged-" + stamp;
-        asideName = baseName;
-        try
-        {
-            for (var attempt = 2; File.Exists(asideName) || Directory.Exists(asideName); attempt++)
-            {
-                asideName = baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            }
-            if (move)
-            {
-                File.Move(FilePath, asideName, overwrite: false);
-            }
-            else
-            {
-                File.Copy(FilePath, asideName, overwrite: false);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            failure = exception.Message;
-            return false;
-        }
-        failure = "";
-        return true;
-    }
-
     private void Save()
     {
         if (inMemory) return;
-        unsaved = true;
-        if (heldInMemoryBecause is not null) return;
-        // The values as the file holds them, taken here: the writer never sees the dictionaries.
-        var content = Snapshot();
-        var number = ++lastSaveStarted;
-        if (mode == SaveMode.Background)
-        {
-            writer.Submit(content, number);
-            return;
-        }
-        TakeIn(writer.Write(content, number));
-    }
-
-    private byte[] Snapshot() => Snapshot(snapshot, ints, floats);
-
-    private static byte[] Snapshot(ArrayBufferWriter<byte> buffer, Dictionary<string, int> ints, Dictionary<string, float> floats)
-    {
-        buffer.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            StoreFileFormat.Write(json, ints, floats);
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    /// <summary>
-    /// The JSON writer's first use (loading and compiling its code) took 2.5 to 3.7 ms, even in a ReadyToRun build:
-    /// paid where the store opens (on a worker in the window's host), not at the first change, in a frame. Keys of
-    /// several lengths, since the writer takes short and long texts by different code.
-    /// </summary>
-    private static void WarmSnapshots()
-    {
-        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var floats = new Dictionary<string, float>(StringComparer.Ordinal);
-        for (var length = 1; length <= 48; length += 7)
-        {
-            ints.Add(new string('i', length), -length * 1_000_003);
-            floats.Add(new string('f', length), length / 3f);
-        }
-        floats.Add("NaN", float.NaN);
-        Snapshot(new ArrayBufferWriter<byte>(), ints, floats);
-    }
-
-    private void TakeInFinished()
-    {
-        writer.TakeFinished(outcomes);
-        try
-        {
-            foreach (var outcome in outcomes) TakeIn(outcome);
-        }
-        finally
-        {
-            outcomes.Clear();
-        }
-    }
-
-    private void TakeIn(SaveOutcome outcome)
-    {
-        lastSaveTakenIn = outcome.Number;
-        if (outcome.Error is { } error)
-        {
-            // One report per streak of failures: a full disk would otherwise report on every change.
-            if (LastWriteError is null)
-            {
-                Report(StoreReportKind.CannotSave, $"Cannot save progress to {FilePath}: {Clause(error)}. Values are kept in memory and saved as soon as a save succeeds.");
-            }
-            LastWriteError = error;
-            retryDue = null;
-            return;
-        }
-        // An older write went through while a newer one is on its way: the newer values are not on disk yet.
-        if (outcome.Number == lastSaveStarted) unsaved = false;
-        if (LastWriteError is not null)
-        {
-            LastWriteError = null;
-            Report(StoreReportKind.SavedAgain, $"Progress saved to {FilePath} again.");
-        }
+        saver.Save();
     }
 }
