@@ -20,7 +20,7 @@ public static class Subcommands
         new("levels", "check, solve, rate and make the level files", LevelsCommand.Usage, LevelsCommand.Run),
         new("soak", "a long unattended run that looks for faults", SoakCommand.Usage, SoakCommand.Run),
         new("pacing", "the ads a player meets on a first start, per channel", AdPacingCommand.Usage, AdPacingCommand.Run),
-        new("sprites", "paint the UI's pictures into the checkout", SpritesCommand.Usage, static (args, output, errors) => SpritesCommand.Run(args, output, errors)),
+        new("sprites", "paint the UI's pictures into the checkout", SpritesCommand.Usage, SpritesCommand.Run),
     ];
 
     /// <summary>What --help prints: a line per subcommand, then each one's own usage.</summary>

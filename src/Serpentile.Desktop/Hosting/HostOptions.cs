@@ -10,6 +10,9 @@ namespace Serpentile.Desktop.Hosting;
 /// <summary>The command line of the game window.</summary>
 public sealed record HostOptions
 {
+    /// <summary>The subcommands that the tools' program runs, named when one is given to the game by mistake.</summary>
+    public static readonly string[] ToolSubcommands = ["levels", "soak", "pacing", "sprites"];
+
     /// <summary>Shown with a bad option; <c>--help</c> shows <see cref="CommandLineHelp.Text"/>, which holds it.</summary>
     public const string Usage = "usage: Serpentile.Desktop [options]   (--help lists them)";
 
@@ -141,7 +144,9 @@ public sealed record HostOptions
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
                 or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version" or "--whole-frames" or "--check-frames" or "--keep-cap"))
             {
-                error = $"unknown option '{arg}'";
+                error = ToolSubcommands.Contains(arg)
+                    ? $"'{arg}' is a subcommand of the tools' program: Serpentile.Tools {arg} (in the source tree: dotnet run --project src/Serpentile.Tools -- {arg})"
+                    : $"unknown option '{arg}'";
                 return false;
             }
             if (!seen.Add(name))

@@ -1,3 +1,4 @@
+using Serpentile.Desktop.Hosting;
 using Serpentile.Levels;
 using Serpentile.Tests.Desktop;
 using Serpentile.Tools;
@@ -17,6 +18,14 @@ public sealed class ToolsCommandLineTests : TemporaryFolder
             Assert.Contains(subcommand, Subcommands.Help, StringComparison.Ordinal);
             Assert.Contains("| `" + subcommand, readme, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void TheGameSendsAToolsSubcommandToTheToolsProgram()
+    {
+        Assert.Equal(Subcommands.All.Select(subcommand => subcommand.Name).Order(), HostOptions.ToolSubcommands.Order());
+        Assert.False(HostOptions.TryParse(["levels", "verify"], out _, out var error));
+        Assert.Contains("Serpentile.Tools levels", error, StringComparison.Ordinal);
     }
 
     /// <summary>Complaints go to standard error, once, naming what is wrong; results and help to standard output.</summary>
