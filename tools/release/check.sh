@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the four release archives and tries them as far as this machine can: the Linux one is unpacked into an
-# empty folder and must win three levels headless there with no .NET on the PATH; the others are listed.
+# empty folder and must win three levels headless there with no .NET on the PATH; the others are listed. None may
+# carry the developers' tools' libraries.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -11,9 +12,16 @@ trap 'rm -rf "$try"' EXIT
 for archive in "${archives[@]}"; do
   echo "== $archive ($(du -h "$archive" | cut -f1))"
   case "$archive" in
-    *.zip) unzip -l "$archive" ;;
-    *) tar -tzvf "$archive" ;;
+    *.zip) listing=$(unzip -l "$archive") ;;
+    *) listing=$(tar -tzvf "$archive") ;;
   esac
+  echo "$listing"
+  # The plotting library and its Skia belong to the developers' tools, which players never get.
+  if tools=$(grep -Ei 'skiasharp|scottplot|harfbuzzsharp' <<<"$listing"); then
+    echo "$tools" >&2
+    echo "release: $(basename "$archive") carries the tools' plotting libraries (SkiaSharp, ScottPlot); only src/Serpentile.Desktop may be published into an archive" >&2
+    exit 1
+  fi
 done
 
 linux=$(printf '%s\n' "${archives[@]}" | grep -- '-linux-x64\.tar\.gz$')

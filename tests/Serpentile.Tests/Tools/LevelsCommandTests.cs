@@ -1,8 +1,7 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Serpentile.Levels;
 using Serpentile.Levels.Making;
 using Serpentile.Tools.Levels;
+using SkiaSharp;
 
 namespace Serpentile.Tests.Tools;
 
@@ -100,9 +99,9 @@ public sealed class LevelsCommandTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(1 + 5 + 1, output.ToString().TrimEnd().Split('\n').Length);
-        var (width, height, pixels) = ReadPng(File.ReadAllBytes(png));
-        Assert.True(width > 5 * 3 && height > 100);
-        Assert.Equal(height * (1 + (width * 3)), pixels.Length);
+        using var plot = SKBitmap.Decode(png);
+        Assert.NotNull(plot);
+        Assert.True(plot.Width > 5 * 3 && plot.Height > 100);
     }
 
     [Fact]
@@ -141,55 +140,5 @@ public sealed class LevelsCommandTests : IDisposable
         {
             File.Copy(Path.Combine(LevelsCommand.DefaultFolder, LevelFile.FileName(number)), Path.Combine(folder.FullName, LevelFile.FileName(number)));
         }
-    }
-
-    /// <summary>Walks the chunks, checking each checksum, and inflates the pixel data.</summary>
-    private static (int Width, int Height, byte[] Pixels) ReadPng(byte[] file)
-    {
-        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A], file[..8]);
-        int width = 0, height = 0;
-        var data = new MemoryStream();
-        for (var at = 8; at < file.Length;)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
-            var type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
-            var body = file.AsSpan(at + 8, length);
-            Assert.Equal(Crc32(file.AsSpan(at + 4, length + 4)), BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8 + length)));
-            if (type == "IHDR")
-            {
-                (width, height) = (BinaryPrimitives.ReadInt32BigEndian(body), BinaryPrimitives.ReadInt32BigEndian(body[4..]));
-                Assert.Equal((8, 2), (body[8], body[9]));
-            }
-            else if (type == "IDAT")
-            {
-                data.Write(body);
-            }
-
-            at += 12 + length;
-        }
-
-        data.Position = 0;
-        using var inflated = new MemoryStream();
-        using (var zlib = new ZLibStream(data, CompressionMode.Decompress))
-        {
-            zlib.CopyTo(inflated);
-        }
-
-        return (width, height, inflated.ToArray());
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var value in bytes)
-        {
-            crc ^= value;
-            for (var bit = 0; bit < 8; bit++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-
-        return ~crc;
     }
 }
