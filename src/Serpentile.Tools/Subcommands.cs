@@ -1,3 +1,4 @@
+using Serpentile.Hosting;
 using Serpentile.Tools.Levels;
 using Serpentile.Tools.Pacing;
 using Serpentile.Tools.Soak;
@@ -11,10 +12,6 @@ namespace Serpentile.Tools;
 /// </summary>
 public static class Subcommands
 {
-    public const int Success = 0;
-
-    public const int BadArguments = 2;
-
     public static IReadOnlyList<Subcommand> All { get; } =
     [
         new("levels", "check, solve, rate and make the level files", LevelsCommand.Usage, LevelsCommand.Run),
@@ -32,7 +29,7 @@ public static class Subcommands
         if (args.Length == 0 || args[0] is "--help" or "-h")
         {
             (args.Length == 0 ? errors : output).WriteLine(Help);
-            return args.Length == 0 ? BadArguments : Success;
+            return args.Length == 0 ? ExitCodes.BadOptions : ExitCodes.Success;
         }
         foreach (var subcommand in All)
         {
@@ -43,7 +40,7 @@ public static class Subcommands
         }
         errors.WriteLine($"Serpentile.Tools: there is no subcommand '{args[0]}'");
         errors.WriteLine(Help);
-        return BadArguments;
+        return ExitCodes.BadOptions;
     }
 
     private static string BuildHelp()
