@@ -1,4 +1,5 @@
 using Serpentile.Hosting;
+using Serpentile.Tools.Icon;
 using Serpentile.Tools.Levels;
 using Serpentile.Tools.Pacing;
 using Serpentile.Tools.Soak;
@@ -18,6 +19,7 @@ public static class Subcommands
         new("soak", "a long unattended run that looks for faults", SoakCommand.Usage, SoakCommand.Run),
         new("pacing", "the ads a player meets on a first start, per channel", AdPacingCommand.Usage, AdPacingCommand.Run),
         new("sprites", "paint the UI's pictures into the checkout", SpritesCommand.Usage, SpritesCommand.Run),
+        new("icon", "paint the game's icon and write its files into the checkout", IconCommand.Usage, IconCommand.Run),
     ];
 
     /// <summary>What --help prints: a line per subcommand, then each one's own usage.</summary>

@@ -100,6 +100,7 @@ public static class DesktopHost
         // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.
         var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
         var decodingSprites = Task.Run(() => SpriteLibrary.Decode(ContentPath("sprites")));
+        var paintingIcon = Task.Run(WindowIcon.Paint);
 
         // No multisampling: a level's look is smoothed by drawing it at twice the size (see StaticLayer), and
         // resolving the window's samples every frame cost a software renderer more than the whole level frame.
@@ -116,6 +117,7 @@ public static class DesktopHost
             FitToMonitor(startSize);
             // Escape belongs to the game (its quit key), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Show(paintingIcon.GetAwaiter().GetResult());
             Raylib.InitAudioDevice();
             using var rasterised = rasterising.GetAwaiter().GetResult();
             using var font = GameFont.Load(rasterised);

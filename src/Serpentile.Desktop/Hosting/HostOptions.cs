@@ -11,7 +11,7 @@ namespace Serpentile.Desktop.Hosting;
 public sealed record HostOptions
 {
     /// <summary>The subcommands that the tools' program runs, named when one is given to the game by mistake.</summary>
-    public static IReadOnlyList<string> ToolSubcommands { get; } = ["levels", "soak", "pacing", "sprites"];
+    public static IReadOnlyList<string> ToolSubcommands { get; } = ["levels", "soak", "pacing", "sprites", "icon"];
 
     /// <summary>Shown with a bad option; <c>--help</c> shows <see cref="CommandLineHelp.Text"/>, which holds it.</summary>
     public const string Usage = "usage: Serpentile.Desktop [options]   (--help lists them)";

@@ -16,41 +16,12 @@ public static class SpritesCommand
                       the current folder is in)
         """;
 
-    private const string CheckoutMarker = "Serpentile.slnx";
-
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter? errors = null)
     {
-        errors ??= output;
-        string? directory = null;
-        for (var i = 0; i < args.Count; i++)
+        if (CheckoutFolder.Read("sprites", Usage, "the pictures", ["src", "Serpentile", "content", "sprites"], args, output, errors ?? output, out var directory) is { } exit)
         {
-            if (args[i] is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-            if (args[i] == "--dir" && i + 1 < args.Count && directory is null)
-            {
-                directory = args[++i];
-            }
-            else
-            {
-                errors.WriteLine($"sprites: cannot make sense of '{args[i]}'");
-                errors.WriteLine(Usage);
-                return 2;
-            }
+            return exit;
         }
-        if (directory is null)
-        {
-            if (CheckoutAbove(Directory.GetCurrentDirectory()) is not { } checkout)
-            {
-                errors.WriteLine($"sprites: {Directory.GetCurrentDirectory()} is not in a Serpentile checkout (no {CheckoutMarker} here or above); "
-                    + "run it in the checkout, or say where the pictures go with --dir DIR");
-                return 2;
-            }
-            directory = Path.Combine(checkout, "src", "Serpentile", "content", "sprites");
-        }
-        directory = Path.GetFullPath(directory);
         output.WriteLine($"writing {SpriteCatalog.All.Count} pictures to {directory}");
         try
         {
@@ -65,23 +36,10 @@ public static class SpritesCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"sprites: cannot write: {e.Message}");
+            (errors ?? output).WriteLine($"sprites: cannot write: {e.Message}");
             return 1;
         }
         return 0;
-    }
-
-    /// <summary>The nearest folder at or above <paramref name="start"/> that holds the solution file.</summary>
-    public static string? CheckoutAbove(string start)
-    {
-        for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, CheckoutMarker)))
-            {
-                return folder.FullName;
-            }
-        }
-        return null;
     }
 
     public static unsafe void Write(SpriteCanvas canvas, string path)

@@ -23,8 +23,15 @@ public class SpriteArtTests
     public void CommittedPictureIsWhatTheGeneratorPaints(string name)
     {
         var art = SpriteCatalog.Find(name)!;
+        var worst = WorstDifference(art, Path.Combine(Sprites, name + ".png"));
+        Assert.True(worst <= 2, $"{name}.png differs from the generator by {worst}; run: dotnet run --project src/Serpentile.Tools -- sprites");
+    }
+
+    /// <summary>The largest difference of a colour channel between the painting and the PNG file; the sizes must agree.</summary>
+    internal static int WorstDifference(SpriteArt art, string path)
+    {
         var painted = art.Render().ToRgba();
-        var image = Raylib.LoadImage(Path.Combine(Sprites, name + ".png"));
+        var image = Raylib.LoadImage(path);
         try
         {
             Assert.Equal((art.Width, art.Height), (image.Width, image.Height));
@@ -48,7 +55,7 @@ public class SpriteArtTests
                 }
                 worst = Math.Max(worst, Math.Abs(painted[i] - committed[i]));
             }
-            Assert.True(worst <= 2, $"{name}.png differs from the generator by {worst}; run: dotnet run --project src/Serpentile.Tools -- sprites");
+            return worst;
         }
         finally
         {

@@ -13,7 +13,7 @@ public sealed class ToolsCommandLineTests : TemporaryFolder
     public void HelpAndTheReadmeListEverySubcommand()
     {
         var readme = File.ReadAllText(Path.Combine(RepositoryPaths.Root, "README.md"));
-        foreach (var subcommand in new[] { "levels verify", "levels solve", "levels generate", "levels stats", "soak", "pacing", "sprites" })
+        foreach (var subcommand in new[] { "levels verify", "levels solve", "levels generate", "levels stats", "soak", "pacing", "sprites", "icon" })
         {
             Assert.Contains(subcommand, Subcommands.Help, StringComparison.Ordinal);
             Assert.Contains("| `" + subcommand, readme, StringComparison.Ordinal);
@@ -40,6 +40,8 @@ public sealed class ToolsCommandLineTests : TemporaryFolder
     [InlineData(2, "", "pacing: bad option '--minutes' '0'", "pacing", "--minutes", "0")]
     [InlineData(2, "", "is not in a Serpentile checkout", "sprites")]
     [InlineData(2, "", "sprites: cannot make sense of '--colour'", "sprites", "--colour")]
+    [InlineData(2, "", "is not in a Serpentile checkout", "icon")]
+    [InlineData(2, "", "icon: cannot make sense of '--size'", "icon", "--size")]
     public void MessagesGoToTheRightStream(int exitCode, string inOutput, string inErrors, params string[] args) =>
         CommandLineTests.AssertStreams(DesktopWindowTests.RunToolsIn(Folder, args), Folder, exitCode, inOutput, inErrors, args);
 
