@@ -177,6 +177,23 @@ public static class DesktopHost
         ref WindowSize windowedSize)
     {
         var input = new RaylibInput();
+        if (!MouseButtonHook.Install(input.Buttons))
+        {
+            world.Log.Write(LogLevel.Info, "the window library's button events cannot be heard here; a click shorter than a frame may be missed");
+        }
+        try
+        {
+            RunFrames(options, world, renderer, warming, player, ads, input, ref windowedSize);
+        }
+        finally
+        {
+            MouseButtonHook.Uninstall();
+        }
+    }
+
+    private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
+        RaylibInput input, ref WindowSize windowedSize)
+    {
         var stats = options.Stats ? new FrameStats() : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;

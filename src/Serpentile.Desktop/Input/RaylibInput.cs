@@ -7,29 +7,37 @@ namespace Serpentile.Desktop.Input;
 /// <summary>
 /// Copies raylib's input into the engine's input source once per frame: the mouse or one finger as the
 /// pointer, fingers as touches, and the keys. The engine works out edges and the named axes
-/// ("Horizontal", "Mouse X", "Mouse Y") from these.
+/// ("Horizontal", "Mouse X", "Mouse Y") from these. Where the window library's button events can be heard
+/// (<see cref="MouseButtonHook"/>), the mouse button's presses and releases come from them, one change a frame, so
+/// that none is lost between frames.
 /// </summary>
 public sealed class RaylibInput
 {
     private readonly TouchTracker touches = new();
     private readonly HashSet<KeyboardKey> tapped = [];
 
+    /// <summary>The button's changes since the last fill, queued by <see cref="MouseButtonHook"/> when it is installed.</summary>
+    public PointerButtonQueue Buttons { get; } = new();
+
     public void Fill(InputSource source, int screenHeight)
     {
-        var mouse = ToEngine(Raylib.GetMousePosition(), screenHeight);
-        var mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var current = Raylib.GetMousePosition();
+        bool currentlyHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var atChange = current;
+        var mouseHeld = currentlyHeld;
+        Buttons.Overlay(touches.MouseHeld, ref atChange, ref mouseHeld);
+        var mouse = ToEngine(atChange, screenHeight);
 
         touches.Begin();
         var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaximumTouches);
         for (var i = 0; i < count; i++)
         {
-            var position = ToEngine(Raylib.GetTouchPosition(i), screenHeight);
             // On desktop raylib mirrors the held mouse as touch 0; that is the pointer, not a finger.
-            if (count == 1 && mouseHeld && position == mouse)
+            if (count == 1 && currentlyHeld && Raylib.GetTouchPosition(i) == current)
             {
                 continue;
             }
-            touches.See(Raylib.GetTouchPointId(i), position);
+            touches.See(Raylib.GetTouchPointId(i), ToEngine(Raylib.GetTouchPosition(i), screenHeight));
         }
         touches.Publish(source);
         touches.DrivePointer(source, mouse, mouseHeld);

@@ -29,6 +29,9 @@ public sealed class TouchTracker
 
     private enum PointerOwner { None, Mouse, Finger }
 
+    /// <summary>Whether the mouse button read as held in the last frame.</summary>
+    public bool MouseHeld => mouseWasHeld;
+
     public void Begin() => currentCount = 0;
 
     /// <summary>Adds a finger seen this frame; position already in the engine's screen space.</summary>
