@@ -48,6 +48,12 @@ public static class DesktopHost
 
     private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads)
     {
+        // Before the data folder is touched: a run that cannot show anything changes nothing.
+        if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitCodes.Failed;
+        }
         var dataDirectory = options.ResolvedDataDirectory;
         using var folderLock = DataFolderLock.Acquire(dataDirectory);
         if (folderLock.IsHeldElsewhere)

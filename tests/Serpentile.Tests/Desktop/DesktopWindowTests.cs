@@ -193,9 +193,14 @@ public sealed class DesktopWindowTests : TemporaryFolder
 
     private const string ToolsProgram = "Serpentile.Tools.dll";
 
-    private static (int ExitCode, string Output, string Errors) RunProgramIn(string program, string workingDirectory, string[] args)
+    /// <summary>As <see cref="RunDesktopApart"/>, with environment variables changed (a null value removes one).</summary>
+    internal static (int ExitCode, string Output, string Errors) RunDesktopWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgramIn(DesktopProgram, AppContext.BaseDirectory, args, environment);
+
+    private static (int ExitCode, string Output, string Errors) RunProgramIn(string program, string workingDirectory, string[] args,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var process = StartProgramIn(program, workingDirectory, args);
+        using var process = StartProgramIn(program, workingDirectory, args, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -209,7 +214,7 @@ public sealed class DesktopWindowTests : TemporaryFolder
     /// <summary>Starts the built program with its output redirected; the caller reads it and waits.</summary>
     internal static Process StartDesktop(params string[] args) => StartProgramIn(DesktopProgram, AppContext.BaseDirectory, args);
 
-    private static Process StartProgramIn(string program, string workingDirectory, string[] args)
+    private static Process StartProgramIn(string program, string workingDirectory, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -222,6 +227,17 @@ public sealed class DesktopWindowTests : TemporaryFolder
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
         return Process.Start(start)!;
     }
