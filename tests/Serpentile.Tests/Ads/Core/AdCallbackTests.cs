@@ -105,6 +105,37 @@ public sealed class AdCallbackTests : IDisposable
         Assert.Empty(manager.rewardCompleteDict);
     }
 
+    // The wire names the slot, not the video: a double tap stacks two videos, and whichever of them is watched to its
+    // end pays once; a lone request that failed stays failed, and a failure after the reward says nothing.
+    [Theory]
+    [InlineData("video", "40", "7", 2, "onAdFailed onAdComplete", 1, 1)]
+    [InlineData("video", "40", "7", 2, "onAdComplete onAdFailed", 1, 0)]
+    [InlineData("video", "40", "7", 1, "onAdFailed onAdComplete", 0, 1)]
+    [InlineData("video", "40", "7", 1, "onAdComplete onAdFailed", 1, 0)]
+    [InlineData("fv", "140", "8", 2, "onAdFailed onAdComplete", 1, 1)]
+    [InlineData("fv", "140", "8", 2, "onAdComplete onAdFailed", 1, 0)]
+    [InlineData("fv", "140", "8", 1, "onAdFailed onAdComplete", 0, 1)]
+    [InlineData("fv", "140", "8", 1, "onAdComplete onAdFailed", 1, 0)]
+    public void AVideoWatchedToItsEndPaysOnceWhateverFailedBesideIt(string key, string code, string slot, int requests, string reports, int paid, int toastCount)
+    {
+        var manager = fixture.Start();
+        var rewards = 0;
+        var toasts = manager.zibToolsObj!.GetComponent<AdManagerFixture.RecordingToastCanvas>()!.Toasts;
+
+        for (var i = 0; i < requests; i++)
+        {
+            fixture.Request(key, () => rewards++);
+        }
+        foreach (var report in reports.Split(' '))
+        {
+            fixture.Report(report, code, slot);
+        }
+
+        Assert.Equal(paid, rewards);
+        Assert.Equal(toastCount, toasts.Count);
+        Assert.Empty(manager.rewardCompleteDict);
+    }
+
     // A show call that throws on the Java side is answered as the SDK answers a failed show.
     [Theory]
     [InlineData("ins", "showInterstitialAd", "done")]

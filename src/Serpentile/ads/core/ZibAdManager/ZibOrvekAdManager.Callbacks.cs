@@ -7,6 +7,11 @@ namespace ZibAdManager;
 // small services around them: reward videos, reward availability, toasts and the more-games jump.
 public sealed partial class ZibOrvekAdManager
 {
+    // Reward videos of a slot that were shown and have not yet reported their end. The wire names the slot, never the
+    // video, so a failure ends the parked request only when no other video of the slot is still playing: a double tap
+    // stacks two, and the one watched to its end must still pay.
+    private readonly Dictionary<int, int> rewardVideosPlaying = [];
+
     /// <summary>
     /// Shows a reward video (a waterfall one if <paramref name="isFalls"/>) and parks the caller's callbacks under the
     /// slot, replacing what an earlier request left there.
@@ -16,6 +21,7 @@ public sealed partial class ZibOrvekAdManager
         // Parked first: a show call that fails at once reports its failure before it returns.
         rewardCompleteDict[param] = callBack;
         rewardFailDict[param] = failCallBack;
+        rewardVideosPlaying[param] = rewardVideosPlaying.GetValueOrDefault(param) + 1;
         if (isFalls)
         {
             zibBridge?.ShowFallsRewardVideo(param);
@@ -29,12 +35,30 @@ public sealed partial class ZibOrvekAdManager
     /// <summary>The reward was granted: its callback runs at most once, and the request's failure callback is dropped.</summary>
     public void RewardVideo(string param)
     {
-        if (!TryParseSlot(param, out var slot) || !rewardCompleteDict.Remove(slot, out var callBack))
+        if (!TryParseSlot(param, out var slot))
+        {
+            return;
+        }
+        // The request is answered: a video of the slot still playing has nothing left to pay or end.
+        rewardVideosPlaying.Remove(slot);
+        if (!rewardCompleteDict.Remove(slot, out var callBack))
         {
             return;
         }
         rewardFailDict.Remove(slot);
         RunGameCallback(callBack);
+    }
+
+    /// <summary>Counts one reward video of the slot as over; returns how many are still playing.</summary>
+    private int EndRewardVideo(int slot)
+    {
+        if (!rewardVideosPlaying.TryGetValue(slot, out var playing) || playing <= 1)
+        {
+            rewardVideosPlaying.Remove(slot);
+            return 0;
+        }
+        rewardVideosPlaying[slot] = playing - 1;
+        return playing - 1;
     }
 
     public void RewardIsReady(string param)
@@ -45,10 +69,13 @@ public sealed partial class ZibOrvekAdManager
         }
     }
 
-    /// <summary>The reward video failed: the request ends here, so a later completion report of the slot pays nothing.</summary>
+    /// <summary>
+    /// A reward video failed. With no other video of the slot still playing the request ends here, so a later
+    /// completion report of the slot pays nothing; otherwise the request waits for that video's report.
+    /// </summary>
     public void RewardFailVideo(string param)
     {
-        if (!TryParseSlot(param, out var slot))
+        if (!TryParseSlot(param, out var slot) || EndRewardVideo(slot) > 0)
         {
             return;
         }
