@@ -29,6 +29,30 @@ public sealed class AdContentTests
         Assert.Contains(result.Records.Single(r => r.showKey == "video").adType, new[] { InitAdType.initRewardVideo, InitAdType.initFallsRewardVideo });
     }
 
+    // What the README promises of the banner keys: "cp" at most every 30 s, "sf" at most once a minute (TopOn's "cp"
+    // shows its float icon, which has no cool-down).
+    [Theory]
+    [InlineData(Channel.OPPO, "cp", 30)]
+    [InlineData(Channel.OPPO, "sf", 60)]
+    [InlineData(Channel.VIVO, "cp", 30)]
+    [InlineData(Channel.VIVO, "sf", 60)]
+    [InlineData(Channel.XIAOMI, "cp", 30)]
+    [InlineData(Channel.XIAOMI, "sf", 60)]
+    [InlineData(Channel.HUAWEI, "cp", 30)]
+    [InlineData(Channel.HUAWEI, "sf", 60)]
+    [InlineData(Channel.TOPON, "cp", 0)]
+    [InlineData(Channel.TOPON, "sf", 60)]
+    [InlineData(Channel.P_233, "cp", 30)]
+    [InlineData(Channel.P_233, "sf", 60)]
+    [InlineData(Channel.P_4399, "cp", 30)]
+    [InlineData(Channel.P_4399, "sf", 60)]
+    public void TheBannerKeysCoolDownAsTheReadmeSays(Channel channel, string key, int seconds)
+    {
+        var record = new AdRecordLoader(Loader).LoadChannel(channel).Records.Single(r => r.showKey == key);
+
+        Assert.Equal((seconds > 0, seconds), (record.isCD, record.CDTime));
+    }
+
     // A newcomer's first start, ten minutes of play headless with the simulated SDK: what the README's ad section shows.
     [Theory]
     [MemberData(nameof(Channels))]

@@ -17,6 +17,7 @@ public sealed class SchedulerTests : IDisposable
         ZibInit.world = host.World;
         ZibToolsTemplate.Register(host.World, new ZibPanelConfigs());
         tools = host.World.Templates.Instantiate(ZibToolsTemplate.ResourcePath)!.GetComponent<ZibTools>()!;
+        tools.FollowLog(true);
     }
 
     public void Dispose() => ZibInit.Reset();
@@ -65,11 +66,11 @@ public sealed class SchedulerTests : IDisposable
 
     public static TheoryData<string, Action<Action>, string> EmptyArguments => new()
     {
-        { "no key", mark => ZibGlobal.Schedule(null!, mark, 1f, 0f), "Schedule '' refused: no key." },
-        { "empty key", mark => ZibGlobal.ScheduleOnce("", mark, 1f, 0f), "Schedule '' refused: no key." },
-        { "no action", _ => ZibGlobal.Schedule("k", null!, 1f, 0f), "Schedule 'k' refused: no action." },
-        { "NaN delay", mark => ZibGlobal.Schedule("k", mark, 1f, float.NaN), "Schedule 'k' refused: a delay that is not a number." },
-        { "cancel without key", _ => ZibGlobal.CancelSchedule(null!), "Schedule cancel refused: no key." },
+        { "no key", mark => ZibGlobal.Schedule(null!, mark, 1f, 0f), "zib:::Schedule '' refused: no key." },
+        { "empty key", mark => ZibGlobal.ScheduleOnce("", mark, 1f, 0f), "zib:::Schedule '' refused: no key." },
+        { "no action", _ => ZibGlobal.Schedule("k", null!, 1f, 0f), "zib:::Schedule 'k' refused: no action." },
+        { "NaN delay", mark => ZibGlobal.Schedule("k", mark, 1f, float.NaN), "zib:::Schedule 'k' refused: a delay that is not a number." },
+        { "cancel without key", _ => ZibGlobal.CancelSchedule(null!), "zib:::Schedule cancel refused: no key." },
     };
 
     [Theory]
@@ -83,6 +84,18 @@ public sealed class SchedulerTests : IDisposable
         Assert.Empty(tools.eventPool);
         Assert.Empty(fired);
         Assert.Equal(0, host.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void WithTheKitsLogOffARefusalWritesNothing()
+    {
+        tools.FollowLog(false);
+
+        ZibGlobal.Schedule("", Mark("k"), 1f, 0f);
+        ZibGlobal.CancelSchedule("");
+        host.Step();
+
+        Assert.Empty(host.World.Log.Lines());
     }
 
     [Fact]

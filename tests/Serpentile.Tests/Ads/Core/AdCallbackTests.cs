@@ -14,6 +14,7 @@ public sealed class AdCallbackTests : IDisposable
         fixture.Add(new OPPOData { adType = InitAdType.initNativeInterstitialAd, adId = "n", param = 4, showKey = "native", isPause = true });
         fixture.Add(new OPPOData { adType = InitAdType.initInterstitialAd, adId = "plain", param = 5, showKey = "plain" });
         fixture.Add(new OPPOData { adType = InitAdType.initFallsRewardVideo, adId = "fv", param = 8, showKey = "fv", closeKey = "fvc" });
+        fixture.Add(new OPPOData { adType = InitAdType.initFallsInterstitial, adId = "fi", param = 9, showKey = "fi", isPause = true });
     }
 
     public void Dispose() => fixture.Dispose();
@@ -140,6 +141,7 @@ public sealed class AdCallbackTests : IDisposable
     [Theory]
     [InlineData("ins", "showInterstitialAd", "done")]
     [InlineData("native", "showNativeInterstitialAd", "done")]
+    [InlineData("fi", "showWaterFallInterstitialAd", "done")]
     [InlineData("video", "showRewardVideo", "failed")]
     [InlineData("fv", "showWaterFallRewardAd", "failed")]
     public void AShowCallThatThrowsNeitherFreezesTheGameNorLeavesTheRequestParked(string key, string method, string outcome)
@@ -190,7 +192,7 @@ public sealed class AdCallbackTests : IDisposable
         fixture.Report("onAdClose", "30", "3");
 
         Assert.Equal(0, owner.Runs);
-        Assert.Equal(2, fixture.World.Log.Lines().Count(line => line == "Ad callback CallbackOwner.Reward dropped: its object is gone."));
+        Assert.Equal(2, fixture.World.Log.Lines().Count(line => line == "zib:::Ad callback CallbackOwner.Reward dropped: its object is gone."));
         Assert.Equal(1f, fixture.World.Time.TimeScale);
     }
 
@@ -303,6 +305,11 @@ public sealed class AdCallbackTests : IDisposable
         fixture.Request("nothing");
         fixture.Request("ins", () => { });
         fixture.Report("onAdClose", "30", "3");
+        var owner = fixture.World.CreateObject("level screen").AddComponent<CallbackOwner>();
+        fixture.Request("video", owner.Reward);
+        fixture.World.Destroy(owner.GameObject);
+        fixture.Step();
+        fixture.Report("onAdComplete", "40", "7");
         manager.ShowAD(null!, null, null);
         manager.RequestAd(null, 0, null);
 

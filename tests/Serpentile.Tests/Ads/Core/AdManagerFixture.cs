@@ -132,5 +132,9 @@ public sealed class AdManagerFixture : IDisposable
         public List<(string Text, int FontSize)> Toasts { get; } = [];
 
         public void ShowToast(string msg, int fontSize) => Toasts.Add((msg, fontSize));
+
+        public void FollowLog(bool isLog)
+        {
+        }
     }
 }

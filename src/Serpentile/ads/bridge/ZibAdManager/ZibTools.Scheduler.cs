@@ -33,7 +33,7 @@ public sealed partial class ZibTools
         {
             // Game code passing an empty argument must learn of it here, not from a fault at every firing.
             var problem = string.IsNullOrEmpty(key) ? "no key" : action is null ? "no action" : "a delay that is not a number";
-            World.Log.Warning($"Schedule '{key}' refused: {problem}.");
+            ShowLog($"Schedule '{key}' refused: {problem}.");
             return;
         }
         StartCoroutine(AddEvent(action, intervalTime, key, isOnce, dealyTime));
@@ -44,7 +44,7 @@ public sealed partial class ZibTools
     {
         if (string.IsNullOrEmpty(key))
         {
-            World.Log.Warning("Schedule cancel refused: no key.");
+            ShowLog("Schedule cancel refused: no key.");
             return;
         }
         eventPool.Remove(key);

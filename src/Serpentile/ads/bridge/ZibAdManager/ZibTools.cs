@@ -18,6 +18,9 @@ public sealed partial class ZibTools : Component, IZibToastCanvas
     /// <summary>The toast template: a UI text carrying <see cref="ZibToast"/>. Set by the tools canvas template.</summary>
     public Func<World, GameObject>? Toast;
 
+    /// <summary>The kit's log switch, given by the ad manager that made the canvas; its lines are off until then.</summary>
+    public bool isLog;
+
     /// <summary>The screen size the canvas was last fitted to; a resized window is fitted again.</summary>
     private (int Width, int Height) fittedTo = (-1, -1);
 
@@ -32,6 +35,17 @@ public sealed partial class ZibTools : Component, IZibToastCanvas
         GameObject.Name = ObjectName;
         FitScreen();
         World.DontDestroyOnLoad(GameObject);
+    }
+
+    public void FollowLog(bool isLog) => this.isLog = isLog;
+
+    /// <summary>A log line of the kit: with its prefix, and only while the kit's log is on.</summary>
+    private void ShowLog(string msg)
+    {
+        if (isLog)
+        {
+            World.Log.Write(ZibOrvekAdManager.LogPrefix + msg);
+        }
     }
 
     protected override void Update()

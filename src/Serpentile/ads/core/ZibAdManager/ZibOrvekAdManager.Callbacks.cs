@@ -164,7 +164,7 @@ public sealed partial class ZibOrvekAdManager
         }
         if (callBack.Target is Component owner && (owner.IsDestroyed || owner.GameObject.IsDestroyed))
         {
-            World.Log.Write($"Ad callback {owner.GetType().Name}.{callBack.Method.Name} dropped: its object is gone.");
+            ShowLog($"Ad callback {owner.GetType().Name}.{callBack.Method.Name} dropped: its object is gone.");
             return;
         }
         callBack();

@@ -88,6 +88,7 @@ public sealed partial class ZibOrvekAdManager : Component
         zibToolsObj = World.Templates.Instantiate(ToolsTemplate);
         if (ToolsCanvas() is { } tools)
         {
+            tools.FollowLog(isLog);
             // The backlog stays as it is: it was shown once, here.
             foreach (var msg in msgArr)
             {
