@@ -83,6 +83,39 @@ public static class ButtonArt
         return Union(Union(hook, tail), head);
     }
 
+    /// <summary>The undo arrow mirrored: turning forward to the right.</summary>
+    public static float Redo(Vector2 p) => Undo(V(-p.X, p.Y));
+
+    /// <summary>A light bulb: a round glass over a screwed base.</summary>
+    public static float Bulb(Vector2 p)
+    {
+        var glass = Union(Circle(p, V(0, -0.2f), 0.44f), Polygon(p, [V(-0.24f, 0.05f), V(0.24f, 0.05f), V(0.16f, 0.34f), V(-0.16f, 0.34f)], 0.04f));
+        var base1 = RoundBox(p, V(0, 0.46f), V(0.2f, 0.06f), 0.04f);
+        var base2 = RoundBox(p, V(0, 0.62f), V(0.14f, 0.06f), 0.04f);
+        return Union(glass, Union(base1, base2));
+    }
+
+    /// <summary>A five-pointed star, point up, about 0.8 units from its centre to a point.</summary>
+    public static float Star(Vector2 p)
+    {
+        Span<Vector2> corners = stackalloc Vector2[10];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var angle = (-90f + (36f * i)) * MathF.PI / 180f;
+            var radius = i % 2 == 0 ? 0.82f : 0.36f;
+            corners[i] = radius * V(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return Polygon(p, corners, 0.05f);
+    }
+
+    /// <summary>A star on its own, without a button face: gold when earned, a pale shadow when not.</summary>
+    public static SpriteArt StarPicture(string name, Vector4 colour) => new(name, IconSize, IconSize, canvas =>
+    {
+        var shape = InPixels(Star);
+        canvas.Fill(p => shape(p - new Vector2(0, 8)) - 6, Palette.WithAlpha(Palette.Ink, 0.3f), 6f);
+        canvas.Fill(shape, SpriteCanvas.Vertical(Palette.Tint(colour, 0.3f), colour, 40, 200));
+    });
+
     /// <summary>A three by three grid of small tiles.</summary>
     public static float Levels(Vector2 p)
     {

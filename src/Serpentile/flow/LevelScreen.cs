@@ -20,6 +20,7 @@ public static class LevelScreen
     public const string SkipButtonName = "SkipButton";
     public const string SoundButtonName = "SoundButton";
     public const string UndoButtonName = "UndoButton";
+    public const string RedoButtonName = "RedoButton";
     public const string ResumeButtonName = "ResumeButton";
     public const string NextButtonName = "NextButton";
     public const string VictoryHomeButtonName = "VictoryHomeButton";
@@ -44,6 +45,8 @@ public static class LevelScreen
         // Within the thumb's reach, as often used as the drags it takes back.
         var undo = UiBuilder.IconButton(world, UndoButtonName, canvas, new Vector2(0, 0), new Vector2(170, 360), 150, "icon_undo", () => history.Undo());
         undo.GameObject.AddComponent<FadedButton>().CanPress = () => history.CanUndo;
+        var redo = UiBuilder.IconButton(world, RedoButtonName, canvas, new Vector2(0, 0), new Vector2(340, 360), 150, "icon_redo", () => history.Redo());
+        redo.GameObject.AddComponent<FadedButton>().CanPress = () => history.CanRedo;
 
         // Over the board's own buttons (a skip paid for while paused would wait unseen behind the overlay), under
         // the top bar, so that while paused the bar's buttons are still hit first.

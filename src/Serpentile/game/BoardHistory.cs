@@ -10,12 +10,14 @@ namespace Serpentile.Game;
 /// <see cref="Undo"/> takes back the last one: the snakes it moved lie where they lay, an escaped one is back
 /// on the board, tile occupancy and the escape count go back with them. Refused while a snake is held, still
 /// walks the tiles a drag crossed or glides out, while paused and once the level is won. Ctrl+Z does the same as the level screen's button.
+/// <see cref="Redo"/> (Ctrl+Y, Ctrl+Shift+Z) brings back what undo took, until a drag changes the board again.
 /// </summary>
 public class BoardHistory : Component
 {
     private readonly List<SnakeClass> snakes = [];
     private readonly List<CanMove> tiles = [];
     private readonly Stack<Gesture> gestures = new();
+    private readonly Stack<Gesture> undone = new();
 
     // The board as the running gesture found it, one pose per snake, and the escape count then.
     private SnakePose[] start = [];
@@ -28,13 +30,24 @@ public class BoardHistory : Component
     /// <summary>Whether <see cref="Undo"/> would take something back now.</summary>
     public bool CanUndo => begun && !Refused() && Count > 0;
 
+    /// <summary>Whether <see cref="Redo"/> would bring something back now.</summary>
+    public bool CanRedo => begun && undone.Count > 0 && !Refused() && !RunningGestureChanged();
+
+    /// <summary>Raised after an undo or a redo has changed the board.</summary>
+    public event Action? Changed;
+
     protected override void Update()
     {
         if (!begun) Begin();
         var input = World.Input;
         if (input.PointerDown) EndGesture();
+        // A new drag makes what was undone a different story: it can no longer be brought back.
+        if (undone.Count > 0 && RunningGestureChanged()) undone.Clear();
         bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
-        if (control && input.GetKeyDown(KeyCode.Z)) Undo();
+        if (!control) return;
+        bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        if (input.GetKeyDown(KeyCode.Y) || (shift && input.GetKeyDown(KeyCode.Z))) Redo();
+        else if (input.GetKeyDown(KeyCode.Z)) Undo();
     }
 
     /// <summary>Takes back the last gesture that changed the board; false (and nothing changes) when refused.</summary>
@@ -43,18 +56,36 @@ public class BoardHistory : Component
         if (!begun || Refused()) return false;
         EndGesture();
         if (gestures.Count == 0) return false;
-        var gesture = gestures.Pop();
+        undone.Push(Apply(gestures.Pop()));
+        return true;
+    }
+
+    /// <summary>Brings back the last gesture undo took; false (and nothing changes) when refused or there is none.</summary>
+    public bool Redo()
+    {
+        if (!CanRedo) return false;
+        gestures.Push(Apply(undone.Pop()));
+        return true;
+    }
+
+    // Puts the snakes the gesture names where it keeps them; returns the gesture that puts them back as they were.
+    private Gesture Apply(Gesture gesture)
+    {
+        var back = new SnakePose?[snakes.Count];
         for (int i = 0; i < snakes.Count; i++)
         {
             if (gesture.Poses[i] is not { } pose) continue;
+            back[i] = new SnakePose(snakes[i]);
             pose.Restore(snakes[i]);
             start[i] = pose;
         }
 
+        var reverse = new Gesture(back, GameManager.instance.currentPoints);
         GameManager.instance.currentPoints = startPoints = gesture.Points;
         RefreshOccupancy();
         AudioManager.instance.Click();
-        return true;
+        Changed?.Invoke();
+        return reverse;
     }
 
     private void Begin()
@@ -80,6 +111,7 @@ public class BoardHistory : Component
         }
 
         gestures.Push(new Gesture(poses, startPoints));
+        undone.Clear();
         startPoints = GameManager.instance.currentPoints;
     }
 

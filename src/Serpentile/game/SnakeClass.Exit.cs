@@ -96,6 +96,19 @@ public partial class SnakeClass
         Cursor.SetActive(true);
     }
 
+    /// <summary>
+    /// Redoes an escape: the snake counts as out and is gone at once, without the glide along the route. The
+    /// caller sets the escape count.
+    /// </summary>
+    public void LeaveBoard()
+    {
+        isSnakeFinished = true;
+        isRightExit = false;
+        DisableStartedAt = World.Time.Time;
+        Cursor.SetActive(false);
+        GameObject.Parent!.SetActive(false);
+    }
+
     public IEnumerator DisableSnake(float time)
     {
         DisableStartedAt = World.Time.Time;

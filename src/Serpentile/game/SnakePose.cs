@@ -48,11 +48,16 @@ internal sealed class SnakePose
 
     /// <summary>
     /// Puts the snake back as captured. A snake that had escaped comes back onto the board at once; one still
-    /// on the board glides back as after a step.
+    /// on the board glides back as after a step; one captured escaped (a redone escape) leaves the board at once.
     /// </summary>
     public void Restore(SnakeClass snake)
     {
-        if (Escaped) return;
+        if (Escaped)
+        {
+            if (!snake.isSnakeFinished) snake.LeaveBoard();
+            return;
+        }
+
         bool returning = snake.isSnakeFinished || !snake.GameObject.ActiveInHierarchy;
         if (returning) snake.ReturnToBoard();
         snake.GameObject.Position = links[0];

@@ -52,6 +52,79 @@ public class UndoTests
         Assert.Equal(0, board.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(40)]
+    [InlineData(275)]
+    public void Redo_after_undo_gives_back_each_board_exactly_and_a_new_drag_ends_it(int number)
+    {
+        var level = GameHost.Levels.Load(number).Level!;
+        var drags = LevelSolver.Solve(level).Solution!.Drags;
+        var board = BoardHost.Load(level);
+        var history = board.Scene.History;
+        board.Step();
+        var boards = new List<string> { RulesFingerprint(board) };
+        for (int i = 0; i < drags.Length - 1; i++)
+        {
+            Play(board, drags[i]);
+            boards.Add(RulesFingerprint(board));
+        }
+
+        Assert.False(history.CanRedo);
+        for (int i = 0; i < drags.Length - 1; i++) Assert.True(history.Undo());
+        board.Step(2);
+        Assert.Equal(boards[0], RulesFingerprint(board));
+        for (int i = 1; i < boards.Count; i++)
+        {
+            Assert.True(history.Redo(), $"redo {i} refused");
+            board.Step(2);
+            Assert.Equal(boards[i], RulesFingerprint(board));
+        }
+
+        Assert.False(history.Redo());
+        Assert.True(history.Undo() && history.Undo());
+        board.Step(2);
+        Assert.Equal(boards[^3], RulesFingerprint(board));
+        Play(board, drags[^3]);
+        Assert.False(history.CanRedo);
+        Assert.False(history.Redo());
+        Assert.Equal(0, board.World.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Y, false)]
+    [InlineData(KeyCode.Z, true)]
+    public void Ctrl_y_and_ctrl_shift_z_redo_and_the_redo_button_fades_while_there_is_nothing_to_bring_back(KeyCode key, bool shift)
+    {
+        using var game = new GameHost(firstScene: 40);
+        var drag = LevelSolver.Solve(GameHost.Levels.Load(40).Level!).Solution!.Drags[0];
+        var snakes = new List<SnakeClass>();
+        game.World.FindObjectsOfType(snakes);
+        var snake = snakes.Find(s => s.Kind == drag.Kind)!;
+        var look = game.World.Find(LevelScreen.RedoButtonName)!.GetComponent<Image>()!;
+        game.Host.PointerDownAt(snake.GameObject.Position);
+        foreach (var target in drag.Targets) game.Host.DragToWorld(LevelBuilder.CellPosition(target), frames: 2);
+        game.Host.PointerUp();
+        Assert.True(game.Host.StepUntil(() => !snake.IsLeaving && !snake.HasStepsLeft, 600));
+        game.Step();
+        var after = BoardHost.Links(snake);
+        bool escaped = snake.isSnakeFinished;
+        Assert.True(look.Color.A < 1f);
+
+        game.Click(LevelScreen.UndoButtonName);
+        game.Step(2);
+        Assert.Equal(1f, look.Color.A);
+        var input = game.World.InputSource;
+        input.SetKey(KeyCode.LeftControl, true);
+        input.SetKey(KeyCode.LeftShift, shift);
+        input.TapKey(key);
+        game.Step();
+        input.ReleaseAllKeys();
+        game.Step(2);
+        Assert.Equal(escaped, snake.isSnakeFinished);
+        if (!escaped) Assert.Equal(after, BoardHost.Links(snake));
+        Assert.True(look.Color.A < 1f);
+    }
+
     [Fact]
     public void Undo_is_refused_while_a_snake_is_held_or_glides_out_and_while_paused_and_ctrl_z_takes_back_like_the_button()
     {
@@ -153,6 +226,24 @@ public class UndoTests
         board.Release();
         Assert.True(board.Host.StepUntil(() => !snake.IsLeaving, 2_000), $"snake {drag.Kind} did not leave");
         board.Step();
+    }
+
+    /// <summary>The board as the rules see it: where a snake gone out was hidden, or glides, is no matter of theirs.</summary>
+    private static string RulesFingerprint(BoardHost board)
+    {
+        var text = new StringBuilder();
+        foreach (var snake in board.Scene.Snakes)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{snake.Kind}:");
+            if (snake.isSnakeFinished) text.Append(" out");
+            else foreach (var link in BoardHost.Links(snake)) text.Append(CultureInfo.InvariantCulture, $" {link.X:0.###},{link.Y:0.###}");
+            text.AppendLine();
+        }
+
+        foreach (var cell in board.Scene.Level.Board.Tiles)
+            if (board.Tile(cell.Row, cell.Column).isOccupied) text.Append(CultureInfo.InvariantCulture, $"[{cell.Row},{cell.Column}]");
+        text.Append(CultureInfo.InvariantCulture, $" points {GameManager.instance.currentPoints}");
+        return text.ToString();
     }
 
     /// <summary>Everything the rules see of the board: the links of every snake, whether it is out, the tiles taken and the escapes.</summary>
