@@ -5,12 +5,22 @@ namespace Serpentile.Benchmarks;
 
 /// <summary>
 /// The game's desktop program as a child process: published in Release with ReadyToRun from this checkout, as the
-/// game ships, started with a fresh data folder, its output lines collected and its peak working set (the
-/// kernel's high-water mark) read while it runs.
+/// game ships, into a folder of this run's own (two runs on one machine do not build over each other), started
+/// with a fresh data folder, its output lines collected and its peak working set (the kernel's high-water mark)
+/// and processor time read while it runs.
 /// </summary>
 public static class DesktopProgram
 {
-    public sealed record Run(int ExitCode, IReadOnlyList<string> Lines, long PeakWorkingSetBytes, TimeSpan Elapsed);
+    /// <summary>
+    /// How a run ended; <paramref name="CpuShare"/> is the processor time (all threads, user and system) per
+    /// second of wall time between the two marks asked for, 0 when none was.
+    /// </summary>
+    public sealed record Run(int ExitCode, IReadOnlyList<string> Lines, long PeakWorkingSetBytes, TimeSpan Elapsed, double CpuShare);
+
+    /// <summary>A part of a run to read the processor time over, from its start.</summary>
+    public readonly record struct CpuWindow(TimeSpan From, TimeSpan To);
+
+    private static readonly Lazy<DirectoryInfo> RunFolder = new(() => Directory.CreateTempSubdirectory("serpentile-benchmarks-"));
 
     public static string RepositoryRoot { get; } = FindRepositoryRoot();
 
@@ -18,19 +28,29 @@ public static class DesktopProgram
 
     private static string BenchmarkProject => Path.Combine(RepositoryRoot, "bench", "Serpentile.Benchmarks", "Serpentile.Benchmarks.csproj");
 
-    private static string Published => Path.Combine(Path.GetTempPath(), "serpentile-benchmarks", "desktop");
+    private static string Published => Path.Combine(RunFolder.Value.FullName, "desktop");
 
-    private static string PublishedBenchmarks => Path.Combine(Path.GetTempPath(), "serpentile-benchmarks", "first-load");
+    private static string PublishedBenchmarks => Path.Combine(RunFolder.Value.FullName, "benchmarks");
 
     private static string Executable => Path.Combine(Published, "Serpentile.Desktop");
 
     public static void Build() => Publish(Project, Published);
 
-    /// <summary>This benchmark program, published as the game ships (ReadyToRun), for the fresh processes of the first-load figure.</summary>
-    public static string BuildFirstLoad()
+    /// <summary>
+    /// This benchmark program, published as the game ships (ReadyToRun), for the fresh processes of the first-load
+    /// figure and the empty window; published once a run.
+    /// </summary>
+    public static string BuildBenchmarks()
     {
-        Publish(BenchmarkProject, PublishedBenchmarks);
-        return Path.Combine(PublishedBenchmarks, "Serpentile.Benchmarks");
+        var executable = Path.Combine(PublishedBenchmarks, "Serpentile.Benchmarks");
+        if (!File.Exists(executable)) Publish(BenchmarkProject, PublishedBenchmarks);
+        return executable;
+    }
+
+    /// <summary>Removes this run's builds, if it made any.</summary>
+    public static void CleanUp()
+    {
+        if (RunFolder.IsValueCreated) RunFolder.Value.Delete(recursive: true);
     }
 
     private static void Publish(string project, string output)
@@ -46,9 +66,9 @@ public static class DesktopProgram
     }
 
     /// <summary>Runs the program to its end; a run that outlasts <paramref name="timeout"/> is killed and reported.</summary>
-    public static Run Start(IEnumerable<string> args, TimeSpan timeout) => Start(Executable, args, timeout);
+    public static Run Start(IEnumerable<string> args, TimeSpan timeout, CpuWindow? cpu = null) => Start(Executable, args, timeout, cpu);
 
-    public static Run Start(string executable, IEnumerable<string> args, TimeSpan timeout)
+    public static Run Start(string executable, IEnumerable<string> args, TimeSpan timeout, CpuWindow? cpu = null)
     {
         var dataDirectory = Directory.CreateTempSubdirectory("serpentile-bench-");
         try
@@ -74,9 +94,16 @@ public static class DesktopProgram
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             long peak = 0;
+            (double Cpu, TimeSpan At)? from = null, to = null;
             while (!process.WaitForExit(20))
             {
                 peak = Math.Max(peak, HighWaterMark(process.Id));
+                if (cpu is { } window && to is null && clock.Elapsed >= (from is null ? window.From : window.To))
+                {
+                    var sample = (ProcessorSeconds(process.Id), clock.Elapsed);
+                    if (from is null) from = sample;
+                    else to = sample;
+                }
                 if (clock.Elapsed > timeout)
                 {
                     process.Kill();
@@ -84,7 +111,9 @@ public static class DesktopProgram
                 }
             }
             process.WaitForExit();
-            lock (lines) return new Run(process.ExitCode, [.. lines], peak, clock.Elapsed);
+            if (cpu is not null && to is null) throw new InvalidOperationException($"{Path.GetFileName(executable)} {string.Join(' ', args)} ended before its processor time was read");
+            var share = from is { } a && to is { } b ? (b.Cpu - a.Cpu) / (b.At - a.At).TotalSeconds : 0;
+            lock (lines) return new Run(process.ExitCode, [.. lines], peak, clock.Elapsed, share);
         }
         finally
         {
@@ -110,6 +139,26 @@ public static class DesktopProgram
         }
         return 0;
     }
+
+    /// <summary>User and system time of all the process's threads so far (/proc/PID/stat), in seconds; 0 once it has ended.</summary>
+    private static double ProcessorSeconds(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            // The name in brackets may hold spaces; the fields counted after it do not.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks / (double)ClockTicksPerSecond;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>The kernel counts processor time in ticks of the user clock, 100 a second on Linux whatever the kernel's own rate.</summary>
+    private const int ClockTicksPerSecond = 100;
 
     private static string FindRepositoryRoot()
     {

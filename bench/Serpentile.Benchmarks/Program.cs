@@ -5,8 +5,10 @@ using Serpentile.Benchmarks;
 // Usage: dotnet run -c Release --project bench/Serpentile.Benchmarks [-- headless|window|all] [--rounds N]
 //   headless (the default): frame cost (BenchmarkDotNet, in fresh processes with the game's runtime setting), level load
 //           (BenchmarkDotNet, in this process), the solver over every level;
-//   window: start-up, drawing against an empty window, peak memory while playing; needs a display
-//           (xvfb-run -a -s "-screen 0 1600x1200x24" ...) and builds the desktop program in Release first;
+//   window: start-up, drawing against an empty window, allocation and pacing at the display's rate, peak memory
+//           and processor time against an empty window; needs a display (xvfb-run -a -s "-screen 0 2600x1600x24" ...:
+//           the largest window measured is 2560x1440) and builds the desktop program in Release first, into a
+//           temporary folder of the run's own;
 //   first-loads: only the first loads of the largest level in fresh processes (part of headless);
 //   drag N: only N frames of the stepping drag and their mean (the path started over between them), a steady load to attach a profiler to.
 string what = "headless";
@@ -17,6 +19,16 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] is FirstLoad.NeverReadArgument or FirstLoad.ReadAheadArgument)
     {
         FirstLoad.Run(Console.Out, readAhead: args[i] == FirstLoad.ReadAheadArgument);
+        return 0;
+    }
+    if (args[i] == EmptyWindow.Argument && i + 2 < args.Length)
+    {
+        var size = args[i + 1].Split('x');
+        return EmptyWindow.Run(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), int.Parse(args[i + 2], CultureInfo.InvariantCulture));
+    }
+    if (args[i] == EmptyWindow.ScreenArgument)
+    {
+        EmptyWindow.PrintScreenSize(Console.Out);
         return 0;
     }
     if (args[i] == FrameProcesses.Argument)
@@ -51,23 +63,31 @@ if (dragFrames > 0)
 }
 
 var figures = new List<Figure>();
-if (what is "headless" or "all")
+try
 {
-    figures.AddRange(FrameProcesses.Measure());
-    figures.AddRange(InProcessBenchmarks.Run());
-    figures.AddRange(SolverMeasurement.Run(rounds));
-    figures.AddRange(WindowMeasurements.FirstLoads(rounds));
+    if (what is "headless" or "all")
+    {
+        figures.AddRange(FrameProcesses.Measure());
+        figures.AddRange(InProcessBenchmarks.Run());
+        figures.AddRange(SolverMeasurement.Run(rounds));
+        figures.AddRange(WindowMeasurements.FirstLoads(rounds));
+    }
+    if (what is "first-loads")
+    {
+        figures.AddRange(WindowMeasurements.FirstLoads(rounds));
+    }
+    if (what is "window" or "all")
+    {
+        DesktopProgram.Build();
+        figures.Add(WindowMeasurements.Startup(rounds));
+        figures.AddRange(WindowMeasurements.Drawing(rounds, GameBoot.LargestLevel));
+        figures.AddRange(WindowMeasurements.Memory(Math.Max(1, rounds / 2)));
+        figures.AddRange(WindowMeasurements.Processor(Math.Max(1, rounds / 2), GameBoot.LargestLevel));
+    }
 }
-if (what is "first-loads")
+finally
 {
-    figures.AddRange(WindowMeasurements.FirstLoads(rounds));
-}
-if (what is "window" or "all")
-{
-    DesktopProgram.Build();
-    figures.Add(WindowMeasurements.Startup(rounds));
-    figures.AddRange(WindowMeasurements.Drawing(rounds, GameBoot.LargestLevel));
-    figures.AddRange(WindowMeasurements.Memory(Math.Max(1, rounds / 2)));
+    DesktopProgram.CleanUp();
 }
 
 Console.WriteLine();

@@ -56,6 +56,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
 
     public LevelView View { get; } = new();
 
+    /// <summary>The pieces of the picture's work the last <see cref="DrawStill"/> did.</summary>
+    public FrameWork Work { get; private set; }
+
     private BoardTheme Theme => BoardTheme.ForLevel(View.LevelNumber);
 
     public void Prepare(World world)
@@ -76,6 +79,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     public void DrawStill(World world, Camera camera, bool looseShapes)
     {
         snakes.BeginFrame();
+        Work = FrameWork.None;
         still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
         selected = SnakePainter.Selected(View.Snakes);
         var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
@@ -137,6 +141,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             still.BringLiveDown(exitRegions.Rectangles, glowCache.Target(layer));
             glowCache.Stored(layer);
             storedGlow = true;
+            Work |= FrameWork.GlowPicture;
         }
     }
 
@@ -182,7 +187,14 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     }
 
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
-    public void BeginLive() => still.BeginLive(regions.Rectangles);
+    public void BeginLive()
+    {
+        if (regions.Count > 0)
+        {
+            Work |= FrameWork.LivePass;
+        }
+        still.BeginLive(regions.Rectangles);
+    }
 
     /// <summary>After the camera pass of what is drawn live.</summary>
     public static void EndLive() => StaticLayer.EndLive();
@@ -230,6 +242,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
 
     private void DrawBoard(World world, Camera camera, in PictureKey key)
     {
+        Work |= FrameWork.BoardPicture;
         still.BeginBoard(key);
         Backdrop.Draw(Theme, world.ScreenWidth * StaticLayer.Supersampling, world.ScreenHeight * StaticLayer.Supersampling);
         BeginPicturePass(world, camera);
@@ -254,6 +267,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         var (min, max) = Reach(View.Snakes[i]);
         // A picked snake's glow pulses live; any other stands still in the picture.
         var bit = 1UL << i;
+        Work |= FrameWork.SnakeJoined;
         steadyGlows = (selected & bit) != 0 ? steadyGlows & ~bit : steadyGlows | bit;
         still.BeginJoin(i, memberRegions.Cover(min, max));
         DrawInPicture(world, camera, i);
@@ -267,6 +281,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         {
             return;
         }
+        Work |= FrameWork.SnakeLeft;
         var count = 0;
         for (var i = 0; i < SnakeRest.MaxTracked && count < wiped.Length; i++)
         {

@@ -34,6 +34,9 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     /// <summary>Takes in a newly loaded scene and frames its board; call before each engine frame and before drawing.</summary>
     public void Prepare(World world) => levelPainter.Prepare(world);
 
+    /// <summary>What the last <see cref="Draw"/> drew, for the report of a run.</summary>
+    public FrameWork Work { get; private set; }
+
     /// <summary>The parts of the window the last <see cref="Draw"/> drew anew, which are the parts to show.</summary>
     public DamageRegions Damage { get; } = new();
 
@@ -73,6 +76,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         overlay?.Survey(world, footprints, Damage);
         footprints.AddChanges(Damage);
         (composedCamera, composedLevel, composedOverlay) = (camera, level, overlay);
+        Work = (level ? levelPainter.Work : FrameWork.None) | (Damage.IsWhole ? FrameWork.WholeWindow : FrameWork.None);
         if (Damage.IsWhole)
         {
             Compose(world, camera, level, overlay);

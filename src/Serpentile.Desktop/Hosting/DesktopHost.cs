@@ -252,7 +252,8 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(world, ads, presenter.NeedsWholeFrame);
             // After the first frame is shown, which start-up waits for.
-            if (frame > 1)
+            var warmed = frame > 1 && !warming.IsDone;
+            if (warmed)
             {
                 warming.Next();
             }
@@ -271,7 +272,7 @@ public static class DesktopHost
             Raylib.PollInputEvents();
             stats?.PhaseDone(2);
             startup?.FrameDrawn(Console.Out);
-            stats?.FrameDone(presenter);
+            stats?.FrameDone(presenter, renderer.Work | (warmed ? FrameWork.Warming : FrameWork.None), world.Scenes.ActiveScene.BuildIndex);
             if (last)
             {
                 break;

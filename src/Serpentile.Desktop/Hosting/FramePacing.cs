@@ -29,4 +29,18 @@ public readonly record struct FramePacing(float Median, float Percentile99, int 
         }
         return new FramePacing(median, percentile99, slowest, over);
     }
+
+    /// <summary>How many frames took over <paramref name="milliseconds"/>.</summary>
+    public static int CountOver(ReadOnlySpan<float> frames, float milliseconds)
+    {
+        var over = 0;
+        foreach (var frame in frames)
+        {
+            if (frame > milliseconds)
+            {
+                over++;
+            }
+        }
+        return over;
+    }
 }

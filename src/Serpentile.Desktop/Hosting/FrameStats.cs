@@ -24,6 +24,8 @@ public sealed class FrameStats
 
     private readonly float[] frameMilliseconds = new float[MaxPacedFrames];
     private readonly float[] framePhases = new float[MaxPacedFrames * 3];
+    private readonly FrameWork[] frameWork = new FrameWork[MaxPacedFrames];
+    private readonly short[] frameScene = new short[MaxPacedFrames];
     private readonly long[] currentPhases = new long[3];
     private int pacedFrames;
     private long frameStart;
@@ -51,14 +53,16 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// After a game frame: every <see cref="Block"/> measured frames, runs and times as many empty ones; returns
-    /// whether it did. <paramref name="presenter"/> puts the game's kept frame aside before them and back after,
-    /// outside both clocks.
+    /// After a game frame, with what it drew and the build index of the scene it showed: every <see cref="Block"/>
+    /// measured frames, runs and times as many empty ones; returns whether it did. <paramref name="presenter"/>
+    /// puts the game's kept frame aside before them and back after, outside both clocks.
     /// </summary>
-    public bool FrameDone(WindowPresenter? presenter = null)
+    public bool FrameDone(WindowPresenter? presenter = null, FrameWork work = FrameWork.None, int scene = -1)
     {
         if (pacedFrames < MaxPacedFrames)
         {
+            frameWork[pacedFrames] = work;
+            frameScene[pacedFrames] = (short)Math.Clamp(scene, short.MinValue, short.MaxValue);
             for (var phase = 0; phase < 3; phase++)
             {
                 framePhases[pacedFrames * 3 + phase] = (float)(currentPhases[phase] * 1000.0 / Stopwatch.Frequency);
@@ -145,14 +149,26 @@ public sealed class FrameStats
         {
             return;
         }
-        var later = FramePacing.Of(frameMilliseconds.AsSpan(1, pacedFrames - 1));
+        var laterFrames = frameMilliseconds.AsSpan(1, pacedFrames - 1);
+        var later = FramePacing.Of(laterFrames);
         var slowest = later.Slowest + 1;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: after the first frame: median {later.Median:F3} ms, 99th percentile {later.Percentile99:F3} ms, slowest {frameMilliseconds[slowest]:F3} ms (frame {slowest + 1}: {Phases(slowest)}), {later.OverTwiceMedian} over twice the median"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stats: after the first frame, over 16.7 / 25 / 33 ms: {FramePacing.CountOver(laterFrames, 16.7f)} / {FramePacing.CountOver(laterFrames, 25f)} / {FramePacing.CountOver(laterFrames, 33f)} (one, one and a half and two frames at 60 Hz)"));
         var listed = 0;
+        // The frames a player can see first, then the hitches against the run's own median.
         for (var i = 1; i < pacedFrames && listed < 8; i++)
         {
-            if (frameMilliseconds[i] > 2 * later.Median)
+            if (frameMilliseconds[i] > 16.7f)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms ({Phases(i)})"));
+                listed++;
+            }
+        }
+        for (var i = 1; i < pacedFrames && listed < 8; i++)
+        {
+            if (frameMilliseconds[i] > 2 * later.Median && frameMilliseconds[i] <= 16.7f)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms ({Phases(i)})"));
                 listed++;
@@ -160,6 +176,14 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>Where a frame's time went, the scene it showed and what it drew.</summary>
     private string Phases(int frame) => string.Create(CultureInfo.InvariantCulture,
-        $"engine {framePhases[frame * 3]:F1}, drawing {framePhases[frame * 3 + 1]:F1}, finishing and showing {framePhases[frame * 3 + 2]:F1}");
+        $"engine {framePhases[frame * 3]:F1}, drawing {framePhases[frame * 3 + 1]:F1}, finishing and showing {framePhases[frame * 3 + 2]:F1}; {SceneName(frameScene[frame])}, {FrameWorkNames.Describe(frameWork[frame])}");
+
+    private static string SceneName(int scene) => scene switch
+    {
+        < 0 => "no scene",
+        0 => "the menu",
+        _ => string.Create(CultureInfo.InvariantCulture, $"scene {scene}"),
+    };
 }

@@ -26,4 +26,14 @@ public class FramePacingTests
         frames[190] = 30;
         Assert.Equal(30f, FramePacing.Of(frames).Percentile99);
     }
+
+    [Theory]
+    // A frame of exactly the limit is within it.
+    [InlineData(new float[] { 10, 16.7f, 17, 30, 40 }, 16.7f, 3)]
+    [InlineData(new float[] { 10, 25, 30, 40 }, 25f, 2)]
+    [InlineData(new float[] { }, 25f, 0)]
+    public void CountsTheFramesOverALimit(float[] frames, float milliseconds, int over)
+    {
+        Assert.Equal(over, FramePacing.CountOver(frames, milliseconds));
+    }
 }
