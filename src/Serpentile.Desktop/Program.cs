@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Serpentile: {error}");

@@ -319,5 +319,5 @@ public static class DesktopHost
 
     private static WindowSize CurrentSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    public static string ContentPath(string folder) => Path.Combine(AppContext.BaseDirectory, "content", folder);
+    public static string ContentPath(string folder) => Path.Combine(Platform.Content.ContentPaths.ShippedRoot, folder);
 }

@@ -46,7 +46,7 @@ public static partial class LevelFile
     private const char Gap = '-';
 
     /// <summary>The level files that ship beside the program.</summary>
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string ShippedFolder => Path.Combine(Platform.Content.ContentPaths.ShippedRoot, "levels");
 
     /// <summary>The file name of a level: "level-007.level".</summary>
     public static string FileName(int number) => $"level-{number:000}{Extension}";
