@@ -4,9 +4,11 @@ using System.Text;
 namespace Serpentile.Platform.Storage;
 
 /// <summary>
-/// The two things the store needs that .NET does not offer: the kind of a file (to keep away from pipes and devices,
-/// which would block or never end when read) and flushing a folder (so that a rename survives a power cut). Both go
-/// to the C library; where a call is not there or fails, the caller is told "unknown" or "not flushed" and goes on.
+/// The things the store needs that .NET does not offer: the kind of a file (to keep away from pipes and devices,
+/// which would block or never end when read), flushing a folder (so that a rename survives a power cut) and a second
+/// name for a file (so that the previous generation is kept without a moment in which the file is missing). They go
+/// to the system's library; where a call is not there or fails, the caller is told "unknown", "not flushed" or "not
+/// linked" and goes on.
 /// </summary>
 internal static class FileSystemCalls
 {
@@ -77,6 +79,22 @@ internal static class FileSystemCalls
         }
     }
 
+    /// <summary>
+    /// Gives the file at <paramref name="existing"/> the second name <paramref name="link"/>, which must not exist;
+    /// false where the file system has no such names (FAT, some network shares) or the call fails.
+    /// </summary>
+    public static bool TryHardLink(string existing, string link)
+    {
+        try
+        {
+            return OperatingSystem.IsWindows() ? CreateHardLink(link, existing, 0) : Link(NullTerminated(existing), NullTerminated(link)) == 0;
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>A path as the C library takes it: UTF-8 bytes ending in a zero.</summary>
     private static byte[] NullTerminated(string path)
     {
@@ -90,6 +108,13 @@ internal static class FileSystemCalls
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(byte[] path, int flags);
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(byte[] existing, byte[] link);
+
+    [DllImport("kernel32", EntryPoint = "CreateHardLinkW", CharSet = CharSet.Unicode, SetLastError = true)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool CreateHardLink(string link, string existing, nint security);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int FileSync(int descriptor);

@@ -3,7 +3,8 @@ namespace Serpentile.Platform.Storage;
 /// <summary>
 /// Integers and floats by string key, kept in one JSON file. Every change rewrites the whole file through a
 /// temporary file of this process and a rename, then flushes the folder, so a crash or a power cut at any moment
-/// leaves either the old or the new file, never a mix. A change that cannot be written stays in memory and is tried
+/// leaves either the old or the new file, never a mix; the file it replaces stays beside it as the previous
+/// generation, which a damaged file is restored from, so that damage costs at most the last change. A change that cannot be written stays in memory and is tried
 /// again every few seconds (<see cref="RetryFailedSave"/>) and once more at exit (<see cref="SaveAtExit"/>).
 /// What the store cannot read (a file it may not open now, a folder, a pipe) it never writes over: it reports it,
 /// leaves it as it is and keeps progress in memory only. A key holds one type at a time: setting it as an int drops
@@ -41,6 +42,9 @@ public sealed class KeyValueStore
     }
 
     public string FilePath => folder.FilePath;
+
+    /// <summary>The file as the save before the last one left it.</summary>
+    public string PreviousPath => folder.PreviousPath;
 
     /// <summary>Where a save writes before it renames the file into place.</summary>
     public string TemporaryPath => folder.TemporaryPath;
@@ -231,6 +235,8 @@ public sealed class KeyValueStore
         switch (FileSystemCalls.KindOf(FilePath))
         {
             case FileKind.Missing:
+                // A save cut off between its two renames, or a file removed by hand: the save before it is there.
+                if (TryReadPrevious(out _)) RestorePrevious($"Saved progress {FilePath} is missing");
                 return;
             case FileKind.Directory:
                 HoldInMemory("a folder is where the saved progress belongs", $"Saved progress {FilePath} is a folder, not a file.");
@@ -243,7 +249,7 @@ public sealed class KeyValueStore
         byte[]? content;
         try
         {
-            content = folder.ReadAtMost(MaximumFileBytes);
+            content = StoreFolder.ReadAtMost(FilePath, MaximumFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -255,40 +261,108 @@ public sealed class KeyValueStore
             HoldInMemory("the saved progress could not be read", $"Saved progress {FilePath} cannot be read now: {Clause(exception.Message)}.");
             return;
         }
-        if (content is null)
-        {
-            SetAside($"it is larger than {MaximumFileBytes:N0} bytes, far more than saved progress takes");
-            return;
-        }
         var skipped = new List<string>();
-        var problem = StoreFileFormat.Read(content, ints, floats, skipped);
+        var problem = content is null
+            ? $"it is larger than {MaximumFileBytes:N0} bytes, far more than saved progress takes"
+            : StoreFileFormat.Read(content, ints, floats, skipped);
         if (problem is not null)
         {
             ints.Clear();
             floats.Clear();
-            SetAside(problem);
+            Recover(problem, content ?? []);
         }
         else if (skipped.Count > 0)
         {
             KeepValuesRead(string.Join("; ", skipped));
         }
+        else
+        {
+            saver.FileReadWhole();
+        }
     }
 
-    private void SetAside(string problem)
+    /// <summary>
+    /// The damaged file goes aside; progress comes back from the previous generation, or, where that is damaged or
+    /// missing too, from the values the two still hold; only then does the store start fresh.
+    /// </summary>
+    private void Recover(string problem, byte[] damaged)
     {
-        if (!folder.TryKeepAside(move: true, out var asideName, out var failure))
+        var found = $"Saved progress {FilePath} is damaged: {problem}. " + (StoreFolder.TryKeepAside(FilePath, move: true, out var asideName, out var failure)
+            ? $"Kept it as {asideName}"
+            : $"It could not be kept aside ({failure})");
+        if (TryReadPrevious(out var previous))
         {
-            Report(StoreReportKind.Damaged, $"Saved progress {FilePath} is damaged: {problem}. It could not be kept aside ({failure}); starting fresh.");
+            RestorePrevious(found);
             return;
         }
-        Report(StoreReportKind.Damaged, $"Saved progress {FilePath} is damaged: {problem}. Kept it as {asideName}; starting fresh.");
+        var kept = StoreFileFormat.Salvage(damaged, ints, floats);
+        if (previous.Content is { } older)
+        {
+            kept += StoreFileFormat.Salvage(older, ints, floats);
+            // Out of the way of the next save, which would turn it into the good file's previous generation.
+            StoreFolder.TryKeepAside(folder.PreviousPath, move: true, out _, out _);
+        }
+        var before = previous.Problem is null ? "" : $"; the save before it {previous.Problem}";
+        if (kept == 0)
+        {
+            Report(StoreReportKind.Damaged, $"{found}{before}; starting fresh.");
+            return;
+        }
+        KeptOtherValues = true;
+        Save();
+        Report(StoreReportKind.PartlyRead, $"{found}{before}; kept the {kept} values that could still be read.");
+    }
+
+    private void RestorePrevious(string found)
+    {
+        Save();
+        Report(StoreReportKind.Restored, $"{found}; restored the save before it from {folder.PreviousPath}.");
+    }
+
+    /// <summary>
+    /// Reads the previous generation into the values when it is sound. Otherwise <paramref name="previous"/> holds
+    /// why not (null when there is none) and, when it could be read, its bytes, for what they still hold.
+    /// </summary>
+    private bool TryReadPrevious(out (string? Problem, byte[]? Content) previous)
+    {
+        var path = folder.PreviousPath;
+        previous = (null, null);
+        switch (FileSystemCalls.KindOf(path))
+        {
+            case FileKind.Missing:
+                return false;
+            case FileKind.Directory or FileKind.Other:
+                previous = ("is not a regular file", null);
+                return false;
+        }
+        byte[]? content;
+        try
+        {
+            content = StoreFolder.ReadAtMost(path, MaximumFileBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            previous = ($"cannot be read ({Clause(exception.Message)})", null);
+            return false;
+        }
+        if (content is null)
+        {
+            previous = ($"is larger than {MaximumFileBytes:N0} bytes", null);
+            return false;
+        }
+        var problem = StoreFileFormat.Read(content, ints, floats, []);
+        if (problem is null) return true;
+        ints.Clear();
+        floats.Clear();
+        previous = ($"is damaged too ({problem})", content);
+        return false;
     }
 
     /// <summary>A copy of the file as it was goes aside; the file is rewritten with the values that could be read.</summary>
     private void KeepValuesRead(string problem)
     {
         KeptOtherValues = true;
-        if (!folder.TryKeepAside(move: false, out var asideName, out var failure))
+        if (!StoreFolder.TryKeepAside(FilePath, move: false, out var asideName, out var failure))
         {
             // The file stays as it is until the next change rewrites it.
             Report(StoreReportKind.PartlyRead, $"Saved progress {FilePath} has values that cannot be read: {problem}. It could not be kept aside ({failure}); the other values are kept.");

@@ -1,15 +1,18 @@
 namespace Serpentile.Platform.Storage;
 
 /// <summary>
-/// Puts the store's file in place: the bytes go to a temporary file, which is flushed and renamed over the file,
-/// and the folder is flushed, so a crash at any moment leaves the old file or the new one. <see cref="Write"/> does
+/// Puts the store's file in place: the bytes go to a temporary file, which is flushed; the file as it was, when it
+/// is a sound one, takes the previous generation's name as a second name, the temporary file is renamed into its
+/// place and the folder is flushed. A crash at any moment leaves the old file or the new one, and beside it the one
+/// before. <see cref="Write"/> does
 /// it on the calling thread; <see cref="Submit"/> hands the bytes to a pool thread, one write at a time, where bytes
 /// not yet started are replaced by newer ones (the file only ever needs the latest). The writer sees nothing of the
 /// store but the bytes it is given; the store takes in the outcomes on its own thread (<see cref="TakeFinished"/>).
 /// </summary>
-internal sealed class SnapshotWriter(string filePath, string temporaryPath)
+internal sealed class SnapshotWriter(string filePath, string temporaryPath, string previousPath)
 {
     private readonly string directory = Path.GetDirectoryName(filePath) ?? "";
+    private volatile bool fileIsSound;
     private readonly object gate = new();
     private readonly List<SaveOutcome> finished = [];
     private byte[]? pending;
@@ -21,6 +24,16 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
 
     public bool HasFinished => hasFinished;
 
+    /// <summary>
+    /// Whether the file in place is a good generation (read whole at opening, or written here): only such a file
+    /// becomes the previous generation. A damaged or partly read file is written over, leaving the previous one as it is.
+    /// </summary>
+    public bool FileIsSound
+    {
+        get => fileIsSound;
+        set => fileIsSound = value;
+    }
+
     /// <summary>Writes <paramref name="content"/> as save number <paramref name="number"/> on this thread.</summary>
     public SaveOutcome Write(byte[] content, long number)
     {
@@ -31,7 +44,9 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
+            if (fileIsSound) KeepAsPrevious();
             File.Move(temporaryPath, filePath, overwrite: true);
+            fileIsSound = true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -111,6 +126,26 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath)
                 finished.Add(outcome);
                 hasFinished = true;
             }
+        }
+    }
+
+    /// <summary>
+    /// A second name for the file, not a copy: the generation kept is the very bytes flushed when it was written, and
+    /// the file stays in place throughout. Where the file system has no second names it is renamed instead, which
+    /// leaves a moment without the file (opening then restores the previous generation). Keeping it is worth less
+    /// than the save itself: where it cannot be kept (a folder in its place, say) the save goes on.
+    /// </summary>
+    private void KeepAsPrevious()
+    {
+        try
+        {
+            if (FileSystemCalls.KindOf(previousPath) == FileKind.Directory) return;
+            File.Delete(previousPath);
+            if (!FileSystemCalls.TryHardLink(filePath, previousPath)) File.Move(filePath, previousPath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // FileNotFoundException among them: a save that failed after the rename left no file in place.
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Serpentile.Platform.Storage;
 
@@ -11,7 +13,7 @@ namespace Serpentile.Platform.Storage;
 /// members, repeated keys, a key in both sections) marks the file as damaged: it was not written by us, and rewriting
 /// it would silently drop what it holds.
 /// </summary>
-internal static class StoreFileFormat
+internal static partial class StoreFileFormat
 {
     private const string IntsMember = "ints";
     private const string FloatsMember = "floats";
@@ -110,6 +112,105 @@ internal static class StoreFileFormat
                 return "it holds a key or text that is not valid Unicode (" + exception.Message + ")";
             }
         }
+    }
+
+    /// <summary>
+    /// What can still be read in a damaged file: every entry whose key, value and the delimiter after it are intact,
+    /// under the section it sits in. A value cut short at the end of the file is left out, since its first digits
+    /// would read as a smaller number; so is a key met twice with two values (or once unreadable), or in both
+    /// sections. Returns how many values were kept.
+    /// </summary>
+    public static int Salvage(ReadOnlySpan<byte> content, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    {
+        var text = Encoding.UTF8.GetString(content);
+        var foundInts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var foundFloats = new Dictionary<string, float>(StringComparer.Ordinal);
+        var ambiguous = new HashSet<string>(StringComparer.Ordinal);
+        string? section = null;
+        var end = 0;
+        foreach (Match entry in Entry().Matches(text))
+        {
+            // A closing brace between two entries ends the section they were in.
+            if (text.AsSpan(end, entry.Index - end).Contains('}')) section = null;
+            end = entry.Index + entry.Length;
+            if (!TryUnescape(entry.Groups[1].Value, out var key)) continue;
+            if (!entry.Groups[2].Success)
+            {
+                // Of an unreadable value and a readable one, which was the key's?
+                ambiguous.Add(key);
+                continue;
+            }
+            var value = entry.Groups[2].Value;
+            if (value == "{")
+            {
+                section = key is IntsMember or FloatsMember ? key : null;
+                continue;
+            }
+            if (section == IntsMember && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+            {
+                if (foundInts.TryGetValue(key, out var held) && held != number) ambiguous.Add(key);
+                foundInts[key] = number;
+            }
+            else if (section == FloatsMember && TryParseFloat(value, out var single))
+            {
+                if (foundFloats.TryGetValue(key, out var held) && BitConverter.SingleToInt32Bits(held) != BitConverter.SingleToInt32Bits(single)) ambiguous.Add(key);
+                foundFloats[key] = single;
+            }
+        }
+        var kept = 0;
+        foreach (var (key, value) in foundInts)
+        {
+            if (ambiguous.Contains(key) || foundFloats.ContainsKey(key) || !ints.TryAdd(key, value)) continue;
+            kept++;
+        }
+        foreach (var (key, value) in foundFloats)
+        {
+            if (ambiguous.Contains(key) || foundInts.ContainsKey(key) || ints.ContainsKey(key) || !floats.TryAdd(key, value)) continue;
+            kept++;
+        }
+        return kept;
+    }
+
+    // A key and its colon, then a section's opening brace or a number (or the texts of floats JSON cannot spell)
+    // followed by what ends an entry; without them the entry's value is unreadable. No line break inside a key: a
+    // damaged quote must not pair with the next line's.
+    [GeneratedRegex(@"""((?:[^""\\\r\n]|\\[^\r\n])*)""[ \t\r\n]*:[ \t\r\n]*(?:(\{|-?[0-9]+(?:\.[0-9]+)?(?:[eE][+-]?[0-9]+)?|""(?:NaN|Infinity|-Infinity)"")(?:(?<=\{)|(?=[ \t]*[,}\r\n])))?", RegexOptions.CultureInvariant)]
+    private static partial Regex Entry();
+
+    private static bool TryUnescape(string quoted, out string key)
+    {
+        key = "";
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes("\"" + quoted + "\""));
+        try
+        {
+            reader.Read();
+            key = reader.GetString() ?? "";
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+        // A replaced byte or a lone surrogate is damage, not a key the game wrote.
+        for (var i = 0; i < key.Length; i++)
+        {
+            if (key[i] == '\uFFFD') return false;
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1])) i++;
+            else if (char.IsSurrogate(key[i])) return false;
+        }
+        return true;
+    }
+
+    private static bool TryParseFloat(string text, out float value)
+    {
+        value = text switch
+        {
+            "\"NaN\"" => float.NaN,
+            "\"Infinity\"" => float.PositiveInfinity,
+            "\"-Infinity\"" => float.NegativeInfinity,
+            _ => 0f,
+        };
+        if (!float.IsFinite(value)) return true;
+        return text[0] != '"' && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
     }
 
     private static string? ReadRoot(JsonElement root, Dictionary<string, int> ints, Dictionary<string, float> floats, List<string> skipped)

@@ -5,13 +5,15 @@ namespace Serpentile.Platform.Storage;
 
 /// <summary>
 /// The store's file among its neighbours in the data folder: the temporary name this process writes through, the
-/// leftovers of earlier runs, the copies of a damaged file kept aside, and a read of the file that stops at a limit.
+/// leftovers of earlier runs, the previous generation of the file, the copies of a damaged file kept aside, and a read
+/// that stops at a limit.
 /// Only opening the store comes here; nothing in it runs during a frame. What a failure means for the player is
 /// decided, and told, by <see cref="KeyValueStore"/>.
 /// </summary>
 internal sealed class StoreFolder
 {
     private const string TemporarySuffix = ".tmp";
+    private const string PreviousSuffix = ".previous";
 
     public StoreFolder(string filePath)
     {
@@ -19,6 +21,7 @@ internal sealed class StoreFolder
         FolderPath = Path.GetDirectoryName(filePath) ?? "";
         // A name of this process's own: two processes never write, rename or remove each other's temporary file.
         TemporaryPath = filePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
+        PreviousPath = filePath + PreviousSuffix;
     }
 
     public string FilePath { get; }
@@ -26,6 +29,9 @@ internal sealed class StoreFolder
     public string FolderPath { get; }
 
     public string TemporaryPath { get; }
+
+    /// <summary>The file as it was before the last save: what a damaged file is restored from.</summary>
+    public string PreviousPath { get; }
 
     /// <summary>Whether the folder's entries can be listed; <paramref name="failure"/> says why not.</summary>
     public bool CanList(out string failure)
@@ -83,10 +89,10 @@ internal sealed class StoreFolder
         }
     }
 
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>; only that much is ever read.</summary>
-    public byte[]? ReadAtMost(long limit)
+    /// <summary>The bytes of <paramref name="path"/>, or null when it holds more than <paramref name="limit"/>; only that much is ever read.</summary>
+    public static byte[]? ReadAtMost(string path, long limit)
     {
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         if (stream.CanSeek && stream.Length > limit) return null;
         var buffer = new byte[stream.CanSeek ? stream.Length + 1 : 4096];
         var length = 0;
@@ -101,11 +107,11 @@ internal sealed class StoreFolder
         return buffer[..length];
     }
 
-    /// <summary>Moves or copies the file to a name of its own beside it, stamped with the time.</summary>
-    public bool TryKeepAside(bool move, out string asideName, out string failure)
+    /// <summary>Moves or copies <paramref name="path"/> to a name of its own beside it, stamped with the time.</summary>
+    public static bool TryKeepAside(string path, bool move, out string asideName, out string failure)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
-        var baseName = FilePath + ".damaged-" + stamp;
+        var baseName = path + ".damaged-" + stamp;
         asideName = baseName;
         try
         {
@@ -115,11 +121,11 @@ internal sealed class StoreFolder
             }
             if (move)
             {
-                File.Move(FilePath, asideName, overwrite: false);
+                File.Move(path, asideName, overwrite: false);
             }
             else
             {
-                File.Copy(FilePath, asideName, overwrite: false);
+                File.Copy(path, asideName, overwrite: false);
             }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -6,8 +6,17 @@ public enum StoreReportKind
     /// <summary>A change could not be written; the store keeps it in memory and tries again.</summary>
     CannotSave,
 
-    /// <summary>The file was read and found damaged (or too large): kept aside, and the store started fresh.</summary>
+    /// <summary>
+    /// The file was read and found damaged (or too large), and so was the save before it (or there was none): kept
+    /// aside, and the store started fresh.
+    /// </summary>
     Damaged,
+
+    /// <summary>
+    /// The file was damaged (or missing) and kept aside; progress was restored from the save before it, so at most the
+    /// last change is lost.
+    /// </summary>
+    Restored,
 
     /// <summary>Some values could not be read; the others are kept.</summary>
     PartlyRead,

@@ -10,7 +10,7 @@ namespace Serpentile.Platform.Storage;
 /// </summary>
 internal sealed class StoreSaver(StoreFolder folder, SaveMode mode, Dictionary<string, int> ints, Dictionary<string, float> floats, Action<StoreReportKind, string> report)
 {
-    private readonly SnapshotWriter writer = new(folder.FilePath, folder.TemporaryPath);
+    private readonly SnapshotWriter writer = new(folder.FilePath, folder.TemporaryPath, folder.PreviousPath);
     private readonly ArrayBufferWriter<byte> snapshot = new();
     private readonly List<SaveOutcome> outcomes = [];
 
@@ -29,6 +29,9 @@ internal sealed class StoreSaver(StoreFolder folder, SaveMode mode, Dictionary<s
     public string? LastWriteError { get; private set; }
 
     public void HoldInMemory(string reason) => HeldInMemoryBecause = reason;
+
+    /// <summary>The file found at opening was read whole: the first save keeps it as the previous generation.</summary>
+    public void FileReadWhole() => writer.FileIsSound = true;
 
     /// <summary>A failure before any write, which the caller has reported: it starts the streak, so no write reports it again.</summary>
     public void BeginFailureStreak(string error) => LastWriteError = error;

@@ -28,6 +28,9 @@ public sealed class StoreProblemNotice : Component
     /// <summary>The file was damaged and is kept aside; the game starts fresh.</summary>
     public const string Damaged = "进度读取失败，重新开始。";
 
+    /// <summary>The file was damaged; the game goes on from the save before it.</summary>
+    public const string Restored = "进度读取失败，用上次保存继续。";
+
     /// <summary>Some values could not be read; the others are kept.</summary>
     public const string PartlyRead = "进度读取失败，游戏继续。";
 
@@ -101,6 +104,7 @@ public sealed class StoreProblemNotice : Component
             var phrase = store.LastReportKind switch
             {
                 StoreReportKind.Damaged => GameTexts.Damaged,
+                StoreReportKind.Restored => GameTexts.Restored,
                 StoreReportKind.PartlyRead => GameTexts.PartlyRead,
                 StoreReportKind.CannotRead => GameTexts.NotSavedThisTime,
                 _ => GameTexts.CannotSave,

@@ -12,7 +12,8 @@ namespace Serpentile.Tests.Faults;
 /// Generated store files: well-formed ones with odd keys and values, values of the wrong kind, repeated keys, and
 /// written files cut short, with flipped or foreign bytes. Opening never throws; a sound file gives exactly its
 /// values and can be written back, any other is reported once and kept aside byte for byte: a file whose only fault
-/// is a value of the wrong kind keeps its other values, any other starts the store empty.
+/// is a value of the wrong kind keeps its other values; any other (with no save before it to restore) keeps only
+/// values the file held, or starts the store empty.
 /// </summary>
 public sealed class StoreFileFuzzTests(ITestOutputHelper output)
 {
@@ -24,7 +25,9 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
         Either,
     }
 
-    private sealed record StoreCase(byte[] Content, Verdict Verdict, Dictionary<string, int> Ints, Dictionary<string, float> Floats, string How)
+    /// <summary><paramref name="Repeated"/>: keys the file holds more than once, so with more than one value.</summary>
+    private sealed record StoreCase(byte[] Content, Verdict Verdict, Dictionary<string, int> Ints, Dictionary<string, float> Floats, string How,
+        HashSet<string>? Repeated = null)
     {
         public override string ToString() => $"{How} [{Verdict}]: {JsonText.Shorten(Encoding.UTF8.GetString(Content), 200)}";
     }
@@ -64,11 +67,15 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
         var intMap = new Dictionary<string, int>(StringComparer.Ordinal);
         var floatMap = new Dictionary<string, float>(StringComparer.Ordinal);
         // A key seen twice, in both sections, or that is no text cannot have come from the store.
-        var sound = ints.All(p => intMap.TryAdd(p.Item1, p.Item2)) & floats.All(p => floatMap.TryAdd(p.Item1, p.Item2))
+        // Counted, not tested with All, so that the maps hold every key's first value.
+        var sound = ints.Count(p => !intMap.TryAdd(p.Item1, p.Item2)) + floats.Count(p => !floatMap.TryAdd(p.Item1, p.Item2)) == 0
             && !intMap.Keys.Any(floatMap.ContainsKey)
             && intMap.Keys.Concat(floatMap.Keys).All(JsonText.IsWellFormed);
         var bytes = Encoding.UTF8.GetBytes(text);
-        return new StoreCase(bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes, sound ? Verdict.Sound : Verdict.Damaged, intMap, floatMap, bom ? "well-formed with BOM" : "well-formed");
+        var repeated = ints.Select(p => p.Item1).Concat(floats.Select(p => p.Item1)).GroupBy(key => key, StringComparer.Ordinal)
+            .Where(group => group.Count() > 1).Select(group => group.Key).ToHashSet(StringComparer.Ordinal);
+        return new StoreCase(bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes, sound ? Verdict.Sound : Verdict.Damaged, intMap, floatMap,
+            bom ? "well-formed with BOM" : "well-formed", repeated);
     }
 
     private static string FloatText(float value) => float.IsFinite(value)
@@ -93,7 +100,7 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
                 var salvaged = section is not null && original.Verdict == Verdict.Sound && section.Count > 0 && !section.Contains("w");
                 return salvaged
                     ? original with { Content = Encoding.UTF8.GetBytes(mutated), Verdict = Verdict.Salvaged, How = "wrong kind " + edit.Item2 }
-                    : new StoreCase(Encoding.UTF8.GetBytes(mutated), Verdict.Damaged, [], [], "wrong kind " + edit.Item2);
+                    : original with { Content = Encoding.UTF8.GetBytes(mutated), Verdict = Verdict.Damaged, How = "wrong kind " + edit.Item2 };
             });
     }
 
@@ -108,17 +115,21 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
     {
         var bytes = original.Content;
         return Gen.Frequency(
-            (3, Gen.Choose(0, bytes.Length - 1).Select(cut => new StoreCase(bytes[..cut], Verdict.Damaged, [], [], $"cut at {cut}"))),
+            (3, Gen.Choose(0, bytes.Length - 1).Select(cut => original with { Content = bytes[..cut], Verdict = Verdict.Damaged, How = $"cut at {cut}" })),
             (3, Gen.Zip(Gen.Choose(0, bytes.Length - 1), Gen.Choose(0, 255)).Select(p =>
             {
                 var flipped = (byte[])bytes.Clone();
                 flipped[p.Item1] = (byte)p.Item2;
                 return new StoreCase(flipped, Verdict.Either, [], [], $"byte {p.Item1} set to {p.Item2}");
             })),
-            (1, Gen.Choose(0, bytes.Length).Select(at => new StoreCase([.. bytes[..at], 0xC3, 0x28, .. bytes[at..]], Verdict.Damaged, [], [], $"invalid UTF-8 at {at}"))),
-            (1, Gen.Constant(new StoreCase([.. bytes, .. bytes], Verdict.Damaged, [], [], "written twice"))),
+            (1, Gen.Choose(0, bytes.Length).Select(at => original with { Content = [.. bytes[..at], 0xC3, 0x28, .. bytes[at..]], Verdict = Verdict.Damaged, How = $"invalid UTF-8 at {at}" })),
+            (1, Gen.Constant(original with { Content = [.. bytes, .. bytes], Verdict = Verdict.Damaged, How = "written twice" })),
             (1, Gen.Constant(new StoreCase(new byte[bytes.Length], Verdict.Damaged, [], [], "zeroed"))));
     }
+
+    /// <summary>The keys the store holds, found by asking for every key the case or the usual progress names could have.</summary>
+    private static IEnumerable<string> KeyValueStoreKeys(KeyValueStore store, StoreCase input) =>
+        input.Ints.Keys.Concat(input.Floats.Keys).Concat(["Level", "lastplayedlevel", "ismaxreached", "aftermaxlevel", "Effects"]).Distinct().Where(store.HasKey);
 
     private static void RunCase(StoreCase input)
     {
@@ -141,13 +152,27 @@ public sealed class StoreFileFuzzTests(ITestOutputHelper output)
             var kept = Assert.Single(reports);
             Assert.Contains(file, kept);
             Assert.Equal(input.Content, File.ReadAllBytes(Assert.Single(aside)));
-            // A salvaged file is rewritten with what was kept; a damaged one is gone and nothing of it is kept.
+            // A salvaged file is rewritten with what was kept; a damaged one with nothing left to read is gone and
+            // nothing of it is kept.
             var salvaged = File.Exists(file);
             Assert.Equal(salvaged, store.KeptOtherValues);
-            Assert.True(input.Verdict != (salvaged ? Verdict.Damaged : Verdict.Salvaged), $"salvaged: {salvaged}; {kept}");
+            Assert.True(salvaged || input.Verdict != Verdict.Salvaged, $"salvaged: {salvaged}; {kept}");
             if (!salvaged)
             {
                 Assert.False(store.HasKey("Level") || store.HasKey("Effects"));
+            }
+            else if (input.Verdict == Verdict.Damaged)
+            {
+                // What a damaged file gives back is what it held, never a value it did not.
+                foreach (var key in KeyValueStoreKeys(store, input))
+                {
+                    // Damage to one of its entries leaves the other, whichever value that held.
+                    if (input.Repeated?.Contains(key) == true) continue;
+                    var heldAsInt = input.Ints.TryGetValue(key, out var held) && store.GetInt(key, held ^ 1) == held;
+                    var heldAsFloat = input.Floats.TryGetValue(key, out var heldFloat)
+                        && BitConverter.SingleToInt32Bits(store.GetFloat(key, 1f)) == BitConverter.SingleToInt32Bits(heldFloat);
+                    Assert.True(heldAsInt || heldAsFloat, $"kept \"{key}\", which the file did not hold so; {kept}");
+                }
             }
         }
         if (input.Verdict is Verdict.Sound or Verdict.Salvaged)

@@ -47,7 +47,7 @@ public sealed class KeyValueStoreBackgroundTests : IDisposable
         Assert.Equal(2000, reopened.GetInt("Level"));
         Assert.Equal(250f, reopened.GetFloat("Effects"));
         Assert.False(reopened.HasKey("gone"));
-        Assert.Equal([StoreFile], Directory.GetFileSystemEntries(folder.Path));
+        Assert.Equal([StoreFile, store.PreviousPath], Directory.GetFileSystemEntries(folder.Path).Order(StringComparer.Ordinal));
     }
 
     // A folder where the temporary file must go fails every write, even for root; a read-only folder too, for others.
@@ -160,7 +160,7 @@ public sealed class KeyValueStoreBackgroundTests : IDisposable
 
         Assert.True(exiting.Result);
         Assert.Empty(reports);
-        Assert.Equal([StoreFile], Directory.GetFileSystemEntries(folder.Path));
+        Assert.Equal([StoreFile, store.PreviousPath], Directory.GetFileSystemEntries(folder.Path).Order(StringComparer.Ordinal));
         // The held-up write took the values as they were when it started, whole. Had it taken every change, no
         // write came after it and the pipe itself was renamed into the file's place; else the next took the latest.
         var latest = FileSystemCalls.KindOf(StoreFile) == FileKind.Regular ? File.ReadAllText(StoreFile) : first;
