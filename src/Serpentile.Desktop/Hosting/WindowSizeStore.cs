@@ -1,9 +1,14 @@
+using System.Text;
+using Serpentile.Platform.Storage;
+
 namespace Serpentile.Desktop.Hosting;
 
 /// <summary>Remembers the window's size between runs in one small file of the data folder.</summary>
 public sealed class WindowSizeStore(string dataDirectory, Action<string>? report = null)
 {
     public const string FileName = "window-size.txt";
+
+    private const int MaximumBytes = 64;
 
     public string FilePath { get; } = Path.Combine(dataDirectory, FileName);
 
@@ -13,11 +18,17 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
         string problem;
         try
         {
+            // Opening a pipe would wait for a writer for ever, before the window even opens.
+            if (DataFolderFiles.WhyNotAFile(FilePath) is { } why)
+            {
+                throw new IOException(why);
+            }
             if (!File.Exists(FilePath))
             {
                 return null;
             }
-            var text = File.ReadAllText(FilePath).Trim();
+            // A size is a few bytes: a larger file is no size, and need not be read whole.
+            var text = Encoding.UTF8.GetString(DataFolderFiles.ReadAtMost(FilePath, MaximumBytes) ?? throw new IOException($"it is larger than {MaximumBytes} bytes")).Trim();
             if (WindowSize.TryParse(text, out var size))
             {
                 return size;
@@ -44,16 +55,14 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
         {
             return false;
         }
-        var temporary = FilePath + ".tmp";
+        var temporary = DataFolderFiles.TemporaryPath(FilePath);
         string problem;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
+            using (var stream = DataFolderFiles.CreateTemporary(temporary))
             {
-                writer.Write(size.ToString());
-                writer.Flush();
+                stream.Write(Encoding.UTF8.GetBytes(size.ToString()));
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);

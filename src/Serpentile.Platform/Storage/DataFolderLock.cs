@@ -52,6 +52,12 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(folder.Directory);
+            // Opening a pipe would wait for a writer for ever.
+            if (DataFolderFiles.WhyNotAFile(folder.FilePath) is { } why)
+            {
+                folder.Problem = $"{folder.FilePath}: {why}";
+                return folder;
+            }
             // Read access is enough to hold the lock, and works on a lock file left read-only.
             folder.stream = new FileStream(folder.FilePath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }

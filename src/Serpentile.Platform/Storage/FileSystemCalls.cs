@@ -12,11 +12,9 @@ namespace Serpentile.Platform.Storage;
 /// </summary>
 internal static class FileSystemCalls
 {
-    private const int AtCurrentDirectory = -100;
-    private const uint StatxType = 0x1;
-    private const int StatxBufferSize = 256;
-    // Offset of stx_mode in struct statx, the same on every Linux architecture (unlike struct stat).
-    private const int StatxModeOffset = 28;
+    // The runtime's own file status, the same layout and mode bits on Linux and macOS (unlike struct stat).
+    private const int StatusBufferSize = 256;
+    private const int StatusModeOffset = 4;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
@@ -24,21 +22,21 @@ internal static class FileSystemCalls
     private const int NotADirectory = 20;
 
     /// <summary>
-    /// What sits at <paramref name="path"/>, following links; <see cref="FileKind.Unknown"/> where it cannot be told
-    /// (reading it then says why, if anything is wrong).
+    /// What sits at <paramref name="path"/>, following links, told without opening it; <see cref="FileKind.Unknown"/>
+    /// where it cannot be told (reading it then says why, if anything is wrong).
     /// </summary>
     public static FileKind KindOf(string path)
     {
-        if (!OperatingSystem.IsLinux())
+        if (OperatingSystem.IsWindows())
         {
-            // Elsewhere .NET tells a folder from the rest; Windows keeps no pipes or devices among files.
+            // Windows keeps no pipes or sockets among files: .NET tells a folder from the rest.
             return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
         }
-        var buffer = new byte[StatxBufferSize];
+        var buffer = new byte[StatusBufferSize];
         int result;
         try
         {
-            result = Statx(AtCurrentDirectory, NullTerminated(path), 0, StatxType, buffer);
+            result = Status(NullTerminated(path), buffer);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -48,7 +46,7 @@ internal static class FileSystemCalls
         {
             return Marshal.GetLastPInvokeError() is NoSuchEntry or NotADirectory ? FileKind.Missing : FileKind.Unknown;
         }
-        var mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
+        var mode = BitConverter.ToInt32(buffer, StatusModeOffset) & TypeMask;
         return mode switch
         {
             RegularType => FileKind.Regular,
@@ -103,8 +101,8 @@ internal static class FileSystemCalls
         return bytes;
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] buffer);
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
+    private static extern int Status(byte[] path, byte[] status);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(byte[] path, int flags);

@@ -34,11 +34,11 @@ public sealed class KeyValueStore
     private readonly StoreFolder folder;
     private readonly StoreSaver saver;
 
-    private KeyValueStore(string filePath, Action<string> report, SaveMode mode)
+    private KeyValueStore(string filePath, Action<string> report, SaveMode mode, Func<string, Stream> createTemporary)
     {
         folder = new StoreFolder(filePath);
         this.report = report;
-        saver = new StoreSaver(folder, mode, ints, floats, Report);
+        saver = new StoreSaver(folder, mode, ints, floats, Report, createTemporary);
     }
 
     public string FilePath => folder.FilePath;
@@ -52,7 +52,7 @@ public sealed class KeyValueStore
     private bool inMemory;
 
     /// <summary>A store that never touches the disk: for tests and for worlds whose host has not opened one.</summary>
-    public static KeyValueStore InMemory() => new("", static _ => { }, SaveMode.Immediate) { inMemory = true };
+    public static KeyValueStore InMemory() => new("", static _ => { }, SaveMode.Immediate, DataFolderFiles.CreateTemporary) { inMemory = true };
 
     /// <summary>The problem of the last write, or null when it reached the disk.</summary>
     public string? LastWriteError => saver.LastWriteError;
@@ -83,11 +83,15 @@ public sealed class KeyValueStore
     /// damaged or unreadable file: problems go to <paramref name="report"/> and the store starts empty. Two processes
     /// must not use one folder at once (see <see cref="DataFolderLock"/>): each would write its progress over the other's.
     /// </summary>
-    public static KeyValueStore Open(string directory, Action<string> report, SaveMode mode = SaveMode.Immediate)
+    public static KeyValueStore Open(string directory, Action<string> report, SaveMode mode = SaveMode.Immediate) =>
+        Open(directory, report, mode, DataFolderFiles.CreateTemporary);
+
+    /// <summary>As <see cref="Open(string, Action{string}, SaveMode)"/>, with each save's temporary file made by <paramref name="createTemporary"/>: for tests of disks that fail or take their time.</summary>
+    internal static KeyValueStore Open(string directory, Action<string> report, SaveMode mode, Func<string, Stream> createTemporary)
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(report);
-        var store = new KeyValueStore(Path.Combine(Path.GetFullPath(directory), DefaultFileName), report, mode);
+        var store = new KeyValueStore(Path.Combine(Path.GetFullPath(directory), DefaultFileName), report, mode, createTemporary);
         try
         {
             Directory.CreateDirectory(directory);
@@ -249,7 +253,7 @@ public sealed class KeyValueStore
         byte[]? content;
         try
         {
-            content = StoreFolder.ReadAtMost(FilePath, MaximumFileBytes);
+            content = DataFolderFiles.ReadAtMost(FilePath, MaximumFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -338,7 +342,7 @@ public sealed class KeyValueStore
         byte[]? content;
         try
         {
-            content = StoreFolder.ReadAtMost(path, MaximumFileBytes);
+            content = DataFolderFiles.ReadAtMost(path, MaximumFileBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

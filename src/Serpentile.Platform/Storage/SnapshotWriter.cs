@@ -9,7 +9,7 @@ namespace Serpentile.Platform.Storage;
 /// not yet started are replaced by newer ones (the file only ever needs the latest). The writer sees nothing of the
 /// store but the bytes it is given; the store takes in the outcomes on its own thread (<see cref="TakeFinished"/>).
 /// </summary>
-internal sealed class SnapshotWriter(string filePath, string temporaryPath, string previousPath)
+internal sealed class SnapshotWriter(string filePath, string temporaryPath, string previousPath, Func<string, Stream> createTemporary)
 {
     private readonly string directory = Path.GetDirectoryName(filePath) ?? "";
     private volatile bool fileIsSound;
@@ -39,10 +39,11 @@ internal sealed class SnapshotWriter(string filePath, string temporaryPath, stri
     {
         try
         {
-            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            using (var stream = createTemporary(temporaryPath))
             {
                 stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             if (fileIsSound) KeepAsPrevious();
             File.Move(temporaryPath, filePath, overwrite: true);

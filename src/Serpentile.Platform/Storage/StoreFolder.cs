@@ -12,15 +12,13 @@ namespace Serpentile.Platform.Storage;
 /// </summary>
 internal sealed class StoreFolder
 {
-    private const string TemporarySuffix = ".tmp";
     private const string PreviousSuffix = ".previous";
 
     public StoreFolder(string filePath)
     {
         FilePath = filePath;
         FolderPath = Path.GetDirectoryName(filePath) ?? "";
-        // A name of this process's own: two processes never write, rename or remove each other's temporary file.
-        TemporaryPath = filePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
+        TemporaryPath = DataFolderFiles.TemporaryPath(filePath);
         PreviousPath = filePath + PreviousSuffix;
     }
 
@@ -56,16 +54,14 @@ internal sealed class StoreFolder
     /// </summary>
     public void RemoveLeftoverTemporaryFiles()
     {
-        var prefix = Path.GetFileName(FilePath) + ".";
+        var fileName = Path.GetFileName(FilePath);
         try
         {
-            foreach (var path in Directory.EnumerateFiles(FolderPath, prefix + "*"))
+            // Pipes and sockets too: a leftover of ours is removed whatever it is, never opened.
+            foreach (var path in Directory.EnumerateFiles(FolderPath, fileName + ".*"))
             {
-                var name = Path.GetFileName(path.AsSpan());
-                if (!name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) continue;
                 // "progress.json.tmp", the name older versions wrote, holds no process number.
-                var middle = name.Length > prefix.Length + TemporarySuffix.Length ? name[prefix.Length..^TemporarySuffix.Length] : [];
-                if (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var owner) && IsOtherRunningProcess(owner)) continue;
+                if (!DataFolderFiles.IsTemporaryName(Path.GetFileName(path.AsSpan()), fileName, out var owner) || IsOtherRunningProcess(owner)) continue;
                 File.Delete(path);
             }
         }
@@ -77,7 +73,7 @@ internal sealed class StoreFolder
 
     private static bool IsOtherRunningProcess(int id)
     {
-        if (id == Environment.ProcessId) return false;
+        if (id == 0 || id == Environment.ProcessId) return false;
         try
         {
             using var process = Process.GetProcessById(id);
@@ -87,24 +83,6 @@ internal sealed class StoreFolder
         {
             return false;
         }
-    }
-
-    /// <summary>The bytes of <paramref name="path"/>, or null when it holds more than <paramref name="limit"/>; only that much is ever read.</summary>
-    public static byte[]? ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        if (stream.CanSeek && stream.Length > limit) return null;
-        var buffer = new byte[stream.CanSeek ? stream.Length + 1 : 4096];
-        var length = 0;
-        int read;
-        while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-        {
-            length += read;
-            if (length > limit) return null;
-            // A file that grew since its length was taken: room for more, up to one byte past the limit.
-            if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
-        }
-        return buffer[..length];
     }
 
     /// <summary>Moves or copies <paramref name="path"/> to a name of its own beside it, stamped with the time.</summary>

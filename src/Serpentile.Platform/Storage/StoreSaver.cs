@@ -8,9 +8,10 @@ namespace Serpentile.Platform.Storage;
 /// ended, and after a failure tries again every <see cref="KeyValueStore.RetrySeconds"/>. A streak of failures is
 /// reported once, and its end once. The frame enters it through <see cref="KeyValueStore.RetryFailedSave"/>.
 /// </summary>
-internal sealed class StoreSaver(StoreFolder folder, SaveMode mode, Dictionary<string, int> ints, Dictionary<string, float> floats, Action<StoreReportKind, string> report)
+internal sealed class StoreSaver(StoreFolder folder, SaveMode mode, Dictionary<string, int> ints, Dictionary<string, float> floats, Action<StoreReportKind, string> report,
+    Func<string, Stream> createTemporary)
 {
-    private readonly SnapshotWriter writer = new(folder.FilePath, folder.TemporaryPath, folder.PreviousPath);
+    private readonly SnapshotWriter writer = new(folder.FilePath, folder.TemporaryPath, folder.PreviousPath, createTemporary);
     private readonly ArrayBufferWriter<byte> snapshot = new();
     private readonly List<SaveOutcome> outcomes = [];
 

@@ -3,13 +3,13 @@ using Serpentile.Tests.Support;
 
 namespace Serpentile.Tests.Storage;
 
-/// <summary>The store's two calls to the C library reach it: a wrong name or layout shows here, not at a power cut.</summary>
+/// <summary>The store's calls to the system's library reach it: a wrong name or layout shows here, not at a power cut.</summary>
 public sealed class FileSystemCallsTests
 {
     [SkippableFact]
     public void KindsOfFileAreToldApartWithoutOpeningThem()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux tells pipes and devices from files here.");
+        Skip.If(OperatingSystem.IsWindows(), "Windows keeps no pipes or devices among files.");
         using var folder = new TemporaryDirectory();
         var file = folder.WriteFile("file", "x");
         File.CreateSymbolicLink(folder.Combine("link"), file);
@@ -20,6 +20,23 @@ public sealed class FileSystemCallsTests
         Assert.Equal(FileKind.Missing, FileSystemCalls.KindOf(folder.Combine("none")));
         Assert.Equal(FileKind.Missing, FileSystemCalls.KindOf(folder.Combine("file", "below")));
         Assert.Equal(FileKind.Other, FileSystemCalls.KindOf("/dev/null"));
+        using var fifo = System.Diagnostics.Process.Start("mkfifo", [folder.Combine("pipe")]);
+        fifo.WaitForExit();
+        Assert.Equal(FileKind.Other, FileSystemCalls.KindOf(folder.Combine("pipe")));
+    }
+
+    [Fact]
+    public void AFileGetsASecondNameForTheSameBytes()
+    {
+        using var folder = new TemporaryDirectory();
+        var file = folder.WriteFile("file", "first");
+
+        Assert.True(FileSystemCalls.TryHardLink(file, folder.Combine("second")));
+        Assert.False(FileSystemCalls.TryHardLink(file, folder.Combine("second")));
+        // A rename over the first name leaves the second with the old bytes, as a save does.
+        File.WriteAllText(folder.Combine("new"), "new");
+        File.Move(folder.Combine("new"), file, overwrite: true);
+        Assert.Equal("first", File.ReadAllText(folder.Combine("second")));
     }
 
     [SkippableFact]

@@ -19,7 +19,13 @@ public sealed class KeyValueStoreBackgroundTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     private KeyValueStore Open(SaveMode mode = SaveMode.Background) =>
-        KeyValueStore.Open(folder.Path, text => reports.Add((text, Environment.CurrentManagedThreadId)), mode);
+        KeyValueStore.Open(folder.Path, text => reports.Add((text, Environment.CurrentManagedThreadId)), mode, ThroughWhatIsThere);
+
+    /// <summary>
+    /// Opens the temporary file's name through whatever is there, as no save does: so that a pipe put there stands for
+    /// a disk that takes its time.
+    /// </summary>
+    private static Stream ThroughWhatIsThere(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
 
     private string StoreFile => folder.Combine(KeyValueStore.DefaultFileName);
 
