@@ -63,13 +63,13 @@ public static class DesktopHost
             using var terminal = RunLog.TerminalOnly(options.Log, Console.Out, Console.Error);
             terminal.Write(LogLevel.Error, AlreadyRunningScreen.Sentence(folderLock.Directory));
             var closeAfter = options.Autoplay is null ? (float?)null : AlreadyRunningUnattendedSeconds;
-            WithNativeLogs(terminal, () => RunWindow(options, folderOwned: false,
+            WithNativeLogs(terminal, () => RunWindow(options, ownFolder: null,
                 world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter, options.Language ?? GameLanguage.Chinese)),
                 static () => null, null, dataDirectory, terminal));
             return ExitCodes.AlreadyRunning;
         }
         using var log = RunLog.Open(dataDirectory, options.Log, Console.Out, Console.Error, DateTime.UtcNow);
-        return WithNativeLogs(log, () => RunWindow(options, folderOwned: true, boot, autoplayer, ads, dataDirectory, log));
+        return WithNativeLogs(log, () => RunWindow(options, folderLock, boot, autoplayer, ads, dataDirectory, log));
     }
 
     /// <summary>raylib's and the sound library's lines follow the run's log for as long as the window is up.</summary>
@@ -86,7 +86,8 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(HostOptions options, bool folderOwned, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads,
+    /// <summary><paramref name="ownFolder"/>: the lock of the data folder this copy plays on; null for a copy that must touch nothing in it.</summary>
+    private static int RunWindow(HostOptions options, DataFolderLock? ownFolder, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads,
         string dataDirectory, RunLog log)
     {
         var sizeStore = new WindowSizeStore(dataDirectory, log.Warning);
@@ -100,7 +101,7 @@ public static class DesktopHost
         (world.ScreenWidth, world.ScreenHeight) = (startSize.Width, startSize.Height);
         var booting = Task.Run(() =>
         {
-            if (folderOwned) world.Store = KeyValueStore.Open(dataDirectory, log.Warning, SaveMode.Background);
+            if (ownFolder is not null) world.Store = KeyValueStore.Open(ownFolder, log.Warning, SaveMode.Background);
             boot(world);
         });
         // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.
@@ -159,7 +160,7 @@ public static class DesktopHost
             var windowedSize = CurrentSize();
             var player = autoplayer();
             RunFrames(options, world, renderer, warming, player, ads, ref windowedSize);
-            if (!folderOwned) return ExitCodes.AlreadyRunning;
+            if (ownFolder is null) return ExitCodes.AlreadyRunning;
             // A missing or damaged file is written afresh, so it is reported once, not at every start.
             if (windowedSize != startSize || (options.WindowSize is null && remembered is null))
             {

@@ -7,8 +7,9 @@ namespace Serpentile.Platform.Storage;
 /// removed file while a third copy locks a new one of the same name.
 /// </summary>
 /// <remarks>
-/// On Linux and macOS .NET takes the lock with flock(); setting DOTNET_SYSTEM_IO_DISABLEFILELOCKING turns that off,
-/// and with it this guard.
+/// On Linux and macOS .NET takes the lock with flock(); setting DOTNET_SYSTEM_IO_DISABLEFILELOCKING turns that off, and
+/// a file system may not lock at all. A second open of the file, which the lock must refuse, tells: where it goes
+/// through, the guard is off and that is its <see cref="Problem"/>.
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
@@ -38,7 +39,11 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether another running process holds the folder.</summary>
     public bool IsHeldElsewhere { get; private set; }
 
-    /// <summary>Why the lock could not be taken at all (a folder that cannot be created, say); null otherwise.</summary>
+    /// <summary>
+    /// Why the lock could not be taken at all (a folder that cannot be created, a folder or a pipe in the lock file's
+    /// place, say); null otherwise. Such a folder is unguarded: <see cref="KeyValueStore.Open(DataFolderLock, Action{string}, SaveMode)"/>
+    /// then keeps progress in memory.
+    /// </summary>
     public string? Problem { get; private set; }
 
     /// <summary>
@@ -55,11 +60,16 @@ public sealed class DataFolderLock : IDisposable
             // Opening a pipe would wait for a writer for ever.
             if (DataFolderFiles.WhyNotAFile(folder.FilePath) is { } why)
             {
-                folder.Problem = $"{folder.FilePath}: {why}";
+                folder.Problem = why;
                 return folder;
             }
             // Read access is enough to hold the lock, and works on a lock file left read-only.
             folder.stream = new FileStream(folder.FilePath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            if (OpensBesideTheLock(folder.FilePath))
+            {
+                folder.Dispose();
+                folder.Problem = "files are not locked here (DOTNET_SYSTEM_IO_DISABLEFILELOCKING is set, or the file system does not lock)";
+            }
         }
         catch (IOException exception) when (exception.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation)
         {
@@ -70,6 +80,19 @@ public sealed class DataFolderLock : IDisposable
             folder.Problem = exception.Message;
         }
         return folder;
+    }
+
+    private static bool OpensBesideTheLock(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()

@@ -51,6 +51,9 @@ public sealed class KeyValueStore
 
     private bool inMemory;
 
+    /// <summary>Another copy may be using the folder: nothing in it is moved, copied or written.</summary>
+    private bool readOnly;
+
     /// <summary>A store that never touches the disk: for tests and for worlds whose host has not opened one.</summary>
     public static KeyValueStore InMemory() => new("", static _ => { }, SaveMode.Immediate, DataFolderFiles.CreateTemporary) { inMemory = true };
 
@@ -109,6 +112,24 @@ public sealed class KeyValueStore
             store.Load();
         }
         if (mode == SaveMode.Background) StoreFileFormat.WarmWriter();
+        return store;
+    }
+
+    /// <summary>
+    /// Opens the store of the folder <paramref name="guard"/> was taken for. Where the lock could not be taken (for a
+    /// reason other than another copy, whose callers stop before), nothing keeps a second copy from this folder: the
+    /// store says so, reads what is there and keeps progress in memory, writing nothing, as for a file it cannot read.
+    /// </summary>
+    public static KeyValueStore Open(DataFolderLock guard, Action<string> report, SaveMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(guard);
+        if (guard.IsHeld) return Open(guard.Directory, report, mode);
+        ArgumentNullException.ThrowIfNull(report);
+        var store = new KeyValueStore(Path.Combine(guard.Directory, DefaultFileName), report, mode, DataFolderFiles.CreateTemporary) { readOnly = true };
+        store.saver.HoldInMemory("the data folder's lock could not be taken");
+        store.Report(StoreReportKind.Unguarded, $"Cannot take the data folder's lock {guard.FilePath}: {Clause(guard.Problem ?? "another copy holds it")}. "
+            + "Another copy of the game could play on this folder unseen, so progress is read but kept in memory only and not saved this time.");
+        if (store.CanReadFolder()) store.Load();
         return store;
     }
 
@@ -291,8 +312,8 @@ public sealed class KeyValueStore
     /// </summary>
     private void Recover(string problem, byte[] damaged)
     {
-        var found = $"Saved progress {FilePath} is damaged: {problem}. " + (StoreFolder.TryKeepAside(FilePath, move: true, out var asideName, out var failure)
-            ? $"Kept it as {asideName}"
+        var found = $"Saved progress {FilePath} is damaged: {problem}. " + (readOnly ? "It is left as it is"
+            : StoreFolder.TryKeepAside(FilePath, move: true, out var asideName, out var failure) ? $"Kept it as {asideName}"
             : $"It could not be kept aside ({failure})");
         if (TryReadPrevious(out var previous))
         {
@@ -304,7 +325,7 @@ public sealed class KeyValueStore
         {
             kept += StoreFileFormat.Salvage(older, ints, floats);
             // Out of the way of the next save, which would turn it into the good file's previous generation.
-            StoreFolder.TryKeepAside(folder.PreviousPath, move: true, out _, out _);
+            if (!readOnly) StoreFolder.TryKeepAside(folder.PreviousPath, move: true, out _, out _);
         }
         var before = previous.Problem is null ? "" : $"; the save before it {previous.Problem}";
         if (kept == 0)
@@ -366,6 +387,11 @@ public sealed class KeyValueStore
     private void KeepValuesRead(string problem)
     {
         KeptOtherValues = true;
+        if (readOnly)
+        {
+            Report(StoreReportKind.PartlyRead, $"Saved progress {FilePath} has values that cannot be read: {problem}. It is left as it is; the other values are kept.");
+            return;
+        }
         if (!StoreFolder.TryKeepAside(FilePath, move: false, out var asideName, out var failure))
         {
             // The file stays as it is until the next change rewrites it.

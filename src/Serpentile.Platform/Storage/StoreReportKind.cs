@@ -27,6 +27,12 @@ public enum StoreReportKind
     /// </summary>
     CannotRead,
 
+    /// <summary>
+    /// The data folder's lock could not be taken, so another copy could use the folder unseen: progress is read but
+    /// kept in memory only, and nothing is written this run.
+    /// </summary>
+    Unguarded,
+
     /// <summary>A save that had failed went through at last.</summary>
     SavedAgain,
 }

@@ -59,6 +59,12 @@ public static class SoakCommand
             output.WriteLine("soak: " + AlreadyRunningScreen.Sentence(folderLock.Directory));
             return ExitCodes.AlreadyRunning;
         }
+        if (folderLock.Problem is { } problem)
+        {
+            // A soak checks what reaches the disk: on a folder it cannot keep to itself there is nothing to check.
+            errors.WriteLine($"soak: cannot take the data folder's lock {folderLock.FilePath}: {problem}");
+            return ExitCodes.Failed;
+        }
         try
         {
             var result = Soak.Run(dataDirectory ?? temporary!.FullName, frames, warmup, seed, failRate);

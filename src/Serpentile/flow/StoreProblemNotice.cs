@@ -28,6 +28,9 @@ public sealed class StoreProblemNotice : Component
     /// <summary>The file was damaged and is kept aside; the game starts fresh.</summary>
     public const string Damaged = "进度读取失败，重新开始。";
 
+    /// <summary>The data folder is not this copy's alone: progress is kept in memory only.</summary>
+    public const string Unguarded = "进度本次不保存。";
+
     /// <summary>The file was damaged; the game goes on from the save before it.</summary>
     public const string Restored = "进度读取失败，用上次保存继续。";
 
@@ -105,6 +108,7 @@ public sealed class StoreProblemNotice : Component
             {
                 StoreReportKind.Damaged => GameTexts.Damaged,
                 StoreReportKind.Restored => GameTexts.Restored,
+                StoreReportKind.Unguarded => GameTexts.Unguarded,
                 StoreReportKind.PartlyRead => GameTexts.PartlyRead,
                 StoreReportKind.CannotRead => GameTexts.NotSavedThisTime,
                 _ => GameTexts.CannotSave,

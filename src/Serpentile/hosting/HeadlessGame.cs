@@ -36,7 +36,7 @@ public static class HeadlessGame
         }
         var world = new World();
         world.Log.Sink = LogLine.To(log);
-        world.Store = KeyValueStore.Open(dataDirectory, log.WriteLine, SaveMode.Background);
+        world.Store = KeyValueStore.Open(folderLock, log.WriteLine, SaveMode.Background);
         var catalog = LevelCatalog.Shipped();
         ads?.Attach(world);
         GameBuild.Boot(world, catalog, level ?? 0, adjustAdSettings: ads?.AdjustSettings, language: language);

@@ -38,6 +38,7 @@ public static class GameTexts
 
     public static readonly Phrase CannotSave = new(StoreProblemNotice.CannotSave, "Progress could not be saved; the game goes on.");
     public static readonly Phrase Damaged = new(StoreProblemNotice.Damaged, "Saved progress could not be read; starting afresh.");
+    public static readonly Phrase Unguarded = new(StoreProblemNotice.Unguarded, "Progress is not saved this time.");
     public static readonly Phrase Restored = new(StoreProblemNotice.Restored, "Saved progress could not be read; going on from the save before.");
     public static readonly Phrase PartlyRead = new(StoreProblemNotice.PartlyRead, "Some saved progress could not be read; the game goes on.");
     public static readonly Phrase AlreadyRunning = new(AlreadyRunningScreen.Title, "Already running");

@@ -92,6 +92,52 @@ public sealed class SecondCopyTests : TemporaryFolder
         Assert.Contains("is not saved", output, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A lock that cannot be taken for a reason other than another copy: the run says so, plays from what is saved,
+    /// writes nothing of its progress and exits with 4; two such copies would otherwise play on one file.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("a folder")]
+    [InlineData("a link to nowhere")]
+    [InlineData("a pipe")]
+    [InlineData("file locks turned off")]
+    public void ALockThatCannotBeTakenIsSaidAndProgressIsKeptInMemory(string cause)
+    {
+        Skip.If(cause is "a pipe" or "a link to nowhere" && OperatingSystem.IsWindows(), "No pipes or links made here on Windows.");
+        Directory.CreateDirectory(Data);
+        var saved = KeyValueStore.Open(Data, _ => { });
+        saved.SetInt(ProgressKeys.LastPlayedLevel, 12);
+        var lockPath = Path.Combine(Data, DataFolderLock.FileName);
+        var environment = new Dictionary<string, string?>();
+        switch (cause)
+        {
+            case "a folder":
+                Directory.CreateDirectory(lockPath);
+                break;
+            case "a link to nowhere":
+                File.CreateSymbolicLink(lockPath, Path.Combine(Folder, "gone", "serpentile.lock"));
+                break;
+            case "a pipe":
+                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [lockPath]) { UseShellExecute = false })!)
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            default:
+                environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
+                break;
+        }
+        var progress = File.ReadAllBytes(Path.Combine(Data, KeyValueStore.DefaultFileName));
+
+        var (exitCode, output, errors) = DesktopWindowTests.RunDesktopWith(environment, "--headless", "--level", "275", "--frames", "30", "--channel", "NONE", "--data-dir", Data);
+        output += errors;
+
+        Assert.True(exitCode == ExitCodes.ProgressNotSaved, output);
+        Assert.Contains($"Cannot take the data folder's lock {lockPath}", output, StringComparison.Ordinal);
+        Assert.Equal(progress, File.ReadAllBytes(Path.Combine(Data, KeyValueStore.DefaultFileName)));
+        Assert.False(File.Exists(Path.Combine(Data, KeyValueStore.DefaultFileName + ".previous")));
+    }
+
     /// <summary>A copy that plays on and on, started once it holds the folder (its first level is saved).</summary>
     private Process StartFirstCopy()
     {

@@ -76,15 +76,49 @@ public sealed class StoreProblemNoticeTests
         if (content is null) Directory.CreateDirectory(folder.Combine(KeyValueStore.DefaultFileName));
         else folder.WriteFile(KeyValueStore.DefaultFileName, content);
         using var game = new GameHost(KeyValueStore.Open(folder.Path, _ => { }));
-        var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
 
+        ShownAndResumed(game, title, detail, resumed);
+        Assert.Equal(effects, game.Store.GetFloat(EffectsSetting.Key));
+        Assert.Equal(0, game.World.ExceptionCount);
+    }
+
+    // Saves at 40, then 41: a damaged last save goes on from the one before; a lock that cannot be taken reads the
+    // last save and writes nothing at all.
+    [Theory]
+    [InlineData("the last save damaged", StoreProblemNotice.Restored, "restored the save before it", 40)]
+    [InlineData("a folder as the lock", StoreProblemNotice.Unguarded, DataFolderLock.FileName, 41)]
+    public void WhatTheStoreDidInsteadOfStartingFreshOrGuardingTheFolderIsShownAndPlayed(string setup, string title, string detail, int resumed)
+    {
+        using var folder = new TemporaryDirectory();
+        var written = KeyValueStore.Open(folder.Path, _ => { });
+        written.SetInt("lastplayedlevel", 40);
+        written.SetInt("Level", 40);
+        written.SetInt("lastplayedlevel", 41);
+        var file = folder.Combine(KeyValueStore.DefaultFileName);
+        if (setup == "the last save damaged") File.WriteAllText(file, "{\"ints\":{\"lastplayedlevel\":4");
+        else Directory.CreateDirectory(folder.Combine(DataFolderLock.FileName));
+        var before = Directory.GetFileSystemEntries(folder.Path).Order(StringComparer.Ordinal).Select(path => (path, File.Exists(path) ? File.ReadAllText(path) : "")).ToList();
+        using var guard = DataFolderLock.Acquire(folder.Path);
+        using var game = new GameHost(KeyValueStore.Open(guard, _ => { }, SaveMode.Immediate));
+
+        ShownAndResumed(game, title, detail, resumed);
+        Assert.Equal(0, game.World.ExceptionCount);
+        if (setup == "a folder as the lock")
+        {
+            Assert.True(game.Store.IsHeldInMemory);
+            Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path).Order(StringComparer.Ordinal).Select(path => (path, File.Exists(path) ? File.ReadAllText(path) : "")));
+        }
+    }
+
+    /// <summary>The notice is up with <paramref name="title"/> and the store's words, and the menu's play resumes <paramref name="resumed"/>.</summary>
+    private static void ShownAndResumed(GameHost game, string title, string detail, int resumed)
+    {
+        var notice = game.World.FindObjectOfType<StoreProblemNotice>(includeHidden: true)!;
         Assert.True(notice.IsShowing);
         Assert.Equal(title, notice.title!.Content);
         Assert.Contains(detail, notice.detail!.Content);
         game.Click(MenuScene.PlayButtonName);
         game.StepUntilScene(resumed);
         Assert.Equal("关卡 - " + resumed, game.Ui.levelText!.Content);
-        Assert.Equal(effects, game.Store.GetFloat(EffectsSetting.Key));
-        Assert.Equal(0, game.World.ExceptionCount);
     }
 }
