@@ -7,7 +7,10 @@ namespace Serpentile.Desktop.Hosting;
 /// Where a windowed run's log lines go: every line into a file of its own in the data folder's logs/ (the last
 /// <see cref="KeptRuns"/> runs kept), and to the terminal only warnings and errors, on standard error; with
 /// <c>--log</c> the terminal gets every line as well. Lines come from the game, the ad kit, raylib and the sound
-/// library, raylib's audio thread among them, so writes are locked.
+/// library, raylib's audio thread among them, so writes are locked. Nothing written here can end the program (a line
+/// from raylib comes through a native callback, where an exception would abort it): a file that cannot be written (a
+/// full disk) is said once on standard error and its lines are dropped until it can be written again; a terminal that
+/// cannot be written is not written.
 /// </summary>
 public sealed class RunLog : IDisposable
 {
@@ -20,6 +23,9 @@ public sealed class RunLog : IDisposable
     private readonly TextWriter output;
     private readonly TextWriter errors;
     private StreamWriter? file;
+
+    /// <summary>Whether the last write to the file failed: a streak of failures is said once.</summary>
+    private bool fileFailing;
 
     private RunLog(bool verbose, TextWriter output, TextWriter errors)
     {
@@ -48,16 +54,29 @@ public sealed class RunLog : IDisposable
             Directory.CreateDirectory(folder);
             DropOldRuns(folder, KeptRuns - 1);
             var path = Path.Combine(folder, FileName(now));
-            // Two runs started in the same millisecond (a second copy of the game) each get a file.
-            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-            log.file = new StreamWriter(stream) { AutoFlush = true };
-            log.FilePath = path;
+            // Two runs started in the same millisecond (a second copy of the game) each get a file. No buffer of the
+            // file's own: a line that fails to be written is dropped whole, never written again with the next one.
+            log.WriteTo(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"Serpentile: warning: no log file in {folder} ({e.Message}); only warnings and errors are shown");
+            Show(errors, $"Serpentile: warning: no log file in {folder} ({e.Message}); only warnings and errors are shown");
         }
         return log;
+    }
+
+    /// <summary>A log whose file is <paramref name="stream"/>: for tests of a disk that fails.</summary>
+    internal static RunLog ToStream(Stream stream, string path, TextWriter errors)
+    {
+        var log = new RunLog(verbose: false, TextWriter.Null, errors);
+        log.WriteTo(stream, path);
+        return log;
+    }
+
+    private void WriteTo(Stream stream, string path)
+    {
+        file = new StreamWriter(stream) { AutoFlush = true };
+        FilePath = path;
     }
 
     /// <summary>A log for the terminal alone, for a run that must write nothing in the data folder.</summary>
@@ -72,15 +91,43 @@ public sealed class RunLog : IDisposable
         var text = LogLine.Format(level, line);
         lock (writing)
         {
-            file?.WriteLine(text);
+            WriteToFile(text);
             if (level != LogLevel.Info)
             {
-                errors.WriteLine(text);
+                Show(errors, text);
             }
             else if (Verbose)
             {
-                output.WriteLine(text);
+                Show(output, text);
             }
+        }
+    }
+
+    private void WriteToFile(string text)
+    {
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(text);
+            fileFailing = false;
+        }
+        catch (IOException exception)
+        {
+            if (fileFailing) return;
+            fileFailing = true;
+            Show(errors, LogLine.Format(LogLevel.Warning, $"the log file {FilePath} cannot be written ({exception.Message}); its lines are lost until it can be, warnings still show here"));
+        }
+    }
+
+    private static void Show(TextWriter terminal, string text)
+    {
+        try
+        {
+            terminal.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // A terminal gone, or standard error sent to a full disk: there is nowhere left to say it.
         }
     }
 
@@ -92,7 +139,14 @@ public sealed class RunLog : IDisposable
     {
         lock (writing)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Its last line is lost; whatever failed was said when it failed.
+            }
             file = null;
         }
     }

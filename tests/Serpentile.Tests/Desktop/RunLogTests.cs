@@ -62,4 +62,24 @@ public sealed class RunLogTests : TemporaryFolder
         Assert.Contains(Path.Combine(notAFolder, RunLog.FolderName), lines[0], StringComparison.Ordinal);
         Assert.Equal("warning: no audio device", lines[1]);
     }
+
+    // /dev/full fails every write as a full disk does. The lines that reach the file go on once it can be written.
+    [SkippableFact]
+    public void AFileThatCannotBeWrittenIsSaidOnceAndTheLinesGoOn()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "No /dev/full here to fail writes as a full disk does.");
+        var errors = new StringWriter();
+        using (var log = RunLog.ToStream(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), "/dev/full", errors))
+        {
+            for (var line = 0; line < 100; line++)
+            {
+                log.Info("raylib: a line " + line);
+            }
+            log.Warning("no audio device");
+        }
+        var lines = errors.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("warning: the log file /dev/full cannot be written", lines[0], StringComparison.Ordinal);
+        Assert.Equal("warning: no audio device", lines[1]);
+    }
 }

@@ -294,6 +294,40 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(reports);
     }
 
+    // /dev/full fails every write as a full disk does; the disk "has room again" when saves go to their own file.
+    [SkippableTheory]
+    [InlineData(SaveMode.Immediate)]
+    [InlineData(SaveMode.Background)]
+    public void OnAFullDiskSavesAreReportedOnceRetriedAndGoThroughWhenThereIsRoomAgain(SaveMode mode)
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "No /dev/full here to fail writes as a full disk does.");
+        var full = true;
+        var store = KeyValueStore.Open(folder.Path, reports.Add, mode, path => full
+            ? new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1)
+            : DataFolderFiles.CreateTemporary(path));
+
+        store.SetInt("Level", 3);
+        store.WaitForSaves();
+        store.SetInt("Level", 4);
+        store.WaitForSaves();
+        store.RetryFailedSave(10);
+        store.RetryFailedSave(10 + KeyValueStore.RetrySeconds);
+        store.WaitForSaves();
+
+        var report = Assert.Single(reports);
+        Assert.Contains("Cannot save progress", report);
+        Assert.Equal(StoreReportKind.CannotSave, store.LastReportKind);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.False(File.Exists(StoreFile));
+        full = false;
+        store.RetryFailedSave(20);
+        store.RetryFailedSave(20 + KeyValueStore.RetrySeconds);
+        store.WaitForSaves();
+        Assert.Equal(StoreReportKind.SavedAgain, store.LastReportKind);
+        Assert.True(store.SaveAtExit());
+        Assert.Equal(4, Open().GetInt("Level"));
+    }
+
     [Fact]
     public void AtExitAFailedSaveIsTriedOnceMoreAndWhatIsLostIsReported()
     {
