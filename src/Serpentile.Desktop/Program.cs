@@ -28,7 +28,9 @@ public static class Program
         if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
         if (options.Headless)
         {
-            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, Console.Out, options.Ads, options.Language);
+            // Standard output may be a file on a disk that fills up: that must not end the run.
+            return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, new UnfailingWriter(Console.Out, Console.Error),
+                options.Ads, options.Language);
         }
         return DesktopHost.Run(options);
     }

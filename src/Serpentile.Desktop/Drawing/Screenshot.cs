@@ -28,11 +28,17 @@ public static class Screenshot
             {
                 Directory.CreateDirectory(folder);
             }
-            if (Raylib.ExportImage(image, fullPath))
+            // Encoded here and written by .NET: raylib's own export says a failed write (a full disk) succeeded.
+            var png = EncodePng(image);
+            if (png is null)
             {
+                problem = "the picture could not be encoded";
+            }
+            else
+            {
+                File.WriteAllBytes(fullPath, png);
                 return true;
             }
-            problem = "the file could not be written";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,5 +50,24 @@ public static class Screenshot
         }
         report($"Serpentile: could not save the screenshot {fullPath}: {problem}");
         return false;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data is null) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 }

@@ -31,7 +31,7 @@ public sealed class FullDiskTests : IDisposable
         // Headless, frames come as fast as they can, with 1/60 s of game time each: a million take a few seconds. In a
         // window, levels played take some seconds each, and each won level is saved.
         string[] args = !windowed ? ["--headless", "--level", "1", "--frames", "1000000"]
-            : fromTheStart ? ["--level", "1", "--frames", "120", "--window-size", "360x640"]
+            : fromTheStart ? ["--level", "1", "--frames", "120", "--window-size", "360x640", "--screenshot", Path.Combine(data, "shot.png")]
             : ["--autoplay", "3", "--window-size", "360x640"];
         args = [.. args, "--channel", "NONE", "--data-dir", data];
         var output = new System.Text.StringBuilder();
@@ -67,6 +67,10 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(process.ExitCode == exitCode, $"exit {process.ExitCode}: {said}");
         Assert.DoesNotContain("Unhandled exception", said, StringComparison.Ordinal);
         Assert.Contains(exitCode == ExitCodes.Success ? "again" : "at exit", said, StringComparison.Ordinal);
+        if (windowed && fromTheStart)
+        {
+            Assert.Contains("could not save the screenshot", said, StringComparison.Ordinal);
+        }
         if (windowed && when == "full once playing")
         {
             // Said once, however many lines were lost.

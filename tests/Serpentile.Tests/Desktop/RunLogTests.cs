@@ -1,4 +1,5 @@
 using Serpentile.Desktop.Hosting;
+using Serpentile.Hosting;
 using Serpentile.Platform.Diagnostics;
 
 namespace Serpentile.Tests.Desktop;
@@ -81,5 +82,20 @@ public sealed class RunLogTests : TemporaryFolder
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("warning: the log file /dev/full cannot be written", lines[0], StringComparison.Ordinal);
         Assert.Equal("warning: no audio device", lines[1]);
+    }
+
+    // A headless run's log goes to standard output, which may be a file on that disk.
+    [SkippableFact]
+    public void AHeadlessLogThatCannotBeWrittenIsSaidOnceAndTheRunGoesOn()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "No /dev/full here to fail writes as a full disk does.");
+        var errors = new StringWriter();
+        using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        var log = new UnfailingWriter(full, errors);
+
+        for (var line = 0; line < 100; line++) log.WriteLine("Autoplay: level " + line);
+        log.Write("x".ToCharArray(), 0, 1);
+
+        Assert.StartsWith("Serpentile: warning: the log cannot be written", Assert.Single(errors.ToString().TrimEnd().Split(Environment.NewLine)), StringComparison.Ordinal);
     }
 }
