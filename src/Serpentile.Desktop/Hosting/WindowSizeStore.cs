@@ -60,6 +60,7 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            DataFolderFiles.RemoveLeftoverTemporaryFiles(FilePath);
             using (var stream = DataFolderFiles.CreateTemporary(temporary))
             {
                 stream.Write(Encoding.UTF8.GetBytes(size.ToString()));

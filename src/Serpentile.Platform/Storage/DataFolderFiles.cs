@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Serpentile.Platform.Storage;
@@ -23,8 +24,45 @@ public static class DataFolderFiles
     public static string TemporaryPath(string path) =>
         path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
 
+    /// <summary>
+    /// A temporary file of <paramref name="path"/> only survives a crash between writing and renaming (the file is
+    /// still whole), so it is removed, whatever it is (pipes and sockets too, never opened). Those of a process
+    /// that is still running are its own business and stay.
+    /// </summary>
+    public static void RemoveLeftoverTemporaryFiles(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        try
+        {
+            foreach (var entry in Directory.EnumerateFiles(Path.GetDirectoryName(path) ?? ".", fileName + ".*"))
+            {
+                // "progress.json.tmp", the name older versions wrote, holds no process number.
+                if (!IsTemporaryName(Path.GetFileName(entry.AsSpan()), fileName, out var owner) || IsOtherRunningProcess(owner)) continue;
+                File.Delete(entry);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a leftover is never read, and this process writes a name of its own.
+        }
+    }
+
+    private static bool IsOtherRunningProcess(int id)
+    {
+        if (id == 0 || id == Environment.ProcessId) return false;
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Whether <paramref name="name"/> is a temporary name made by <see cref="TemporaryPath"/> (or by older versions, without a number).</summary>
-    public static bool IsTemporaryName(ReadOnlySpan<char> name, ReadOnlySpan<char> fileName, out int processId)
+    private static bool IsTemporaryName(ReadOnlySpan<char> name, ReadOnlySpan<char> fileName, out int processId)
     {
         processId = 0;
         if (!name.StartsWith(fileName, StringComparison.Ordinal) || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return false;

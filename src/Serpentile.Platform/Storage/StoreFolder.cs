@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Serpentile.Platform.Storage;
@@ -48,42 +47,8 @@ internal sealed class StoreFolder
         }
     }
 
-    /// <summary>
-    /// A temporary file only survives a crash between writing and renaming (the target is still whole). Those of a
-    /// process that is still running are its own business and stay.
-    /// </summary>
-    public void RemoveLeftoverTemporaryFiles()
-    {
-        var fileName = Path.GetFileName(FilePath);
-        try
-        {
-            // Pipes and sockets too: a leftover of ours is removed whatever it is, never opened.
-            foreach (var path in Directory.EnumerateFiles(FolderPath, fileName + ".*"))
-            {
-                // "progress.json.tmp", the name older versions wrote, holds no process number.
-                if (!DataFolderFiles.IsTemporaryName(Path.GetFileName(path.AsSpan()), fileName, out var owner) || IsOtherRunningProcess(owner)) continue;
-                File.Delete(path);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: a leftover is never read, and this process writes a name of its own.
-        }
-    }
-
-    private static bool IsOtherRunningProcess(int id)
-    {
-        if (id == 0 || id == Environment.ProcessId) return false;
-        try
-        {
-            using var process = Process.GetProcessById(id);
-            return !process.HasExited;
-        }
-        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Removes what earlier runs left at the file's temporary names.</summary>
+    public void RemoveLeftoverTemporaryFiles() => DataFolderFiles.RemoveLeftoverTemporaryFiles(FilePath);
 
     /// <summary>Moves or copies <paramref name="path"/> to a name of its own beside it, stamped with the time.</summary>
     public static bool TryKeepAside(string path, bool move, out string asideName, out string failure)

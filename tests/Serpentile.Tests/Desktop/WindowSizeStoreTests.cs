@@ -86,4 +86,17 @@ public sealed class WindowSizeStoreTests : TemporaryFolder
         Assert.Contains(store.FilePath, Assert.Single(reports), StringComparison.Ordinal);
         Assert.False(File.Exists(store.FilePath + ".tmp"));
     }
+
+    // A run killed while saving its size leaves its temporary file behind; the next save clears it.
+    [Fact]
+    public void TemporaryFilesLeftByEarlierRunsGoAtTheNextSave()
+    {
+        var store = new WindowSizeStore(Folder);
+        File.WriteAllText(store.FilePath + ".tmp", "540x9");
+        File.WriteAllText(store.FilePath + ".999999999.tmp", "540x9");
+
+        Assert.True(store.Save(new WindowSize(720, 1280)));
+
+        Assert.Equal([WindowSizeStore.FileName], Directory.GetFiles(Folder).Select(Path.GetFileName));
+    }
 }
