@@ -245,6 +245,7 @@ public class UImanager : Component
     public void LevelVictory()
     {
         World.Log.Write("onlyonce");
+        ZibGlobal.ReportWin();
         if (!IsWon && !IsReplay) SaveWin();
         IsWon = true;
         StartCoroutine(CompleteLevelPP(2));

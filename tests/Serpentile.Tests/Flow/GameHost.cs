@@ -149,9 +149,11 @@ internal sealed class GameHost : IDisposable
         var settings = JsonNode.Parse(File.ReadAllText(settingsPath))!.AsObject();
         settings["channel"] = (int)ZibType.Channel.VIVO;
         settings["isLog"] = false;
+        settings["fullScreenGapSeconds"] = 0;
+        settings["fullScreenAfterFirstWin"] = false;
         File.WriteAllText(settingsPath, settings.ToJsonString());
 
-        // No first-show lock, no cool-down, no held pause: every request reaches the SDK in the next frame.
+        // No full-screen guard, first-show lock, cool-down or held pause: every request reaches the SDK in the next frame.
         foreach (var (key, slot) in Slots)
         {
             int adType = key == "video" ? 4 : 1;

@@ -68,6 +68,30 @@ public sealed class AdContentTests
         }
     }
 
+    public static TheoryData<Channel, Serpentile.Tools.Pacing.AdPacingPath> ChannelsAndOtherPaths()
+    {
+        var rows = new TheoryData<Channel, Serpentile.Tools.Pacing.AdPacingPath>();
+        foreach (var channel in Enum.GetValues<Channel>())
+        {
+            foreach (var path in Serpentile.Tools.Pacing.AdPacingPaths.All())
+            {
+                if (path != Serpentile.Tools.Pacing.AdPacingPath.Newcomer) rows.Add(channel, path);
+            }
+        }
+        return rows;
+    }
+
+    // The settings' full-screen guard holds the rule on the paths that once broke it: an interstitial a minute in
+    // with no win (pause, Home and Play), one soon after a reward video, or 12 s after one left up for 50 s.
+    [Theory]
+    [MemberData(nameof(ChannelsAndOtherPaths))]
+    public void EveryWayOfPlayingKeepsThePacingRule(Channel channel, Serpentile.Tools.Pacing.AdPacingPath path)
+    {
+        var result = Serpentile.Tools.Pacing.AdPacing.Run(channel, playSeconds: 600f, path: path);
+
+        Assert.True(result.KeepsTheRule, result.ToString());
+    }
+
     [Fact]
     public void EveryPanelConfigLoadsAndNamesPicturesOfTheirTrueSize()
     {

@@ -170,6 +170,8 @@ public sealed class StartupTests
         kit.Step();
         kit.Manager.CDTimePool["ins"] = 0f;
         kit.TakeCalls();
+        // The settings' full-screen guard lets interstitials come once the game has reported a win.
+        ZibGlobal.ReportWin();
 
         ZibGlobal.StartAds().CallAds("ins", () =>
         {

@@ -14,6 +14,9 @@ public static class ZibGlobal
 
     public static void MoreGame() => Manager()?.ShowMoreGame();
 
+    /// <summary>A level was won: the kit's full-screen guard holds interstitials back until the first one.</summary>
+    public static void ReportWin() => Manager()?.ReportWin();
+
     public static bool IsRewardAdAvaliable(string key) => Manager()?.IsRewardAdAvaliable(key) ?? false;
 
     /// <summary>A toast at the manager's font size; queued by the manager while the tools canvas does not exist.</summary>

@@ -40,7 +40,10 @@ public sealed partial class ZibOrvekAdManager
             return;
         }
         // The request is answered: a video of the slot still playing has nothing left to pay or end.
-        rewardVideosPlaying.Remove(slot);
+        if (rewardVideosPlaying.Remove(slot))
+        {
+            NoteFullScreenEnded(interstitial: false);
+        }
         if (!rewardCompleteDict.Remove(slot, out var callBack))
         {
             return;
@@ -75,7 +78,15 @@ public sealed partial class ZibOrvekAdManager
     /// </summary>
     public void RewardFailVideo(string param)
     {
-        if (!TryParseSlot(param, out var slot) || EndRewardVideo(slot) > 0)
+        if (!TryParseSlot(param, out var slot))
+        {
+            return;
+        }
+        if (rewardVideosPlaying.ContainsKey(slot))
+        {
+            NoteFullScreenEnded(interstitial: false);
+        }
+        if (EndRewardVideo(slot) > 0)
         {
             return;
         }
@@ -130,6 +141,7 @@ public sealed partial class ZibOrvekAdManager
         {
             return;
         }
+        NoteFullScreenEnded(interstitial: true);
         // Empty entries stay; set ones are taken out before they run, so a callback that throws cannot run twice.
         Action? callBack = null;
         if (callbacks.TryGetValue(slot, out var stored) && stored is not null)

@@ -129,6 +129,13 @@ public sealed partial class ZibOrvekAdManager
             ShowLog("error !!!!!! request losed");
             return;
         }
+        var fullScreen = KindOf(adShow.showAdType, !adShow.isClose);
+        if (GuardRefusal(fullScreen) is { } refusal)
+        {
+            // Before the cool-down, so that a refused request leaves the key's timer as it was.
+            ShowLog("full-screen guard: " + adShow.key + " refused, " + refusal);
+            return;
+        }
         Action? resume = null;
         if (!adShow.isClose)
         {
@@ -169,6 +176,8 @@ public sealed partial class ZibOrvekAdManager
         }
 
         var show = !adShow.isClose;
+        // Noted before the bridge call: a show that fails at once reports its end before the call returns.
+        NoteFullScreenShown(fullScreen, adShow.showAdType);
         switch (adShow.showAdType)
         {
             case ShowAdType.showBanner:

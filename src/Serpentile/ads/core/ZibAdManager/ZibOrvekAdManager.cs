@@ -78,6 +78,7 @@ public sealed partial class ZibOrvekAdManager : Component
         isTest = settings.isTest;
         testAds = settings.testAds;
         isLog = settings.isLog;
+        TakeGuardSettings(settings);
 
         zibBridge = World.Templates.Instantiate(ZibAdBridgeTemplate.ResourcePath)?.GetComponent<ZibBridge>();
         if (zibBridge is not null)

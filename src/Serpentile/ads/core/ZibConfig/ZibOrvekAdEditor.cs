@@ -21,5 +21,16 @@ public sealed class ZibOrvekAdEditor
     /// <summary>Enables the ad manager's log lines.</summary>
     public bool isLog;
 
+    // The full-screen guard, held by the kit at carry-out whatever the slot records say. All off by default.
+
+    /// <summary>Least real seconds from the close of one full-screen ad to the show of the next; 0: no gap.</summary>
+    public float fullScreenGapSeconds;
+
+    /// <summary>No full-screen ad before the game reports the first win of the run.</summary>
+    public bool fullScreenAfterFirstWin;
+
+    /// <summary>Real seconds after the kit starts in which no full-screen ad shows; 0: none.</summary>
+    public float fullScreenGraceSeconds;
+
     public ZibOrvekAdEditor Copy() => (ZibOrvekAdEditor)MemberwiseClone();
 }
