@@ -60,7 +60,7 @@ public sealed class SimulatedAdsDrawer(OverlayPen pen)
                 var controls = SimulatedAdLayout.Controls(ad.Kind);
                 for (var c = 0; c < controls.Length; c++)
                 {
-                    DrawControl(controls[c], UiDrawer.ToWindow(SimulatedAdLayout.ControlRect(ad, frame, controls[c], screenWidth, screenHeight), screenHeight), scale);
+                    DrawControl(controls[c], ad.IsEnglish, UiDrawer.ToWindow(SimulatedAdLayout.ControlRect(ad, frame, controls[c], screenWidth, screenHeight), screenHeight), scale);
                 }
             }
         }
@@ -131,7 +131,7 @@ public sealed class SimulatedAdsDrawer(OverlayPen pen)
         pen.Centered(TestNote, Band(area, 0.75f, 0.05f), MathF.Max(12f, 30f * scale), MarkYellow);
     }
 
-    private void DrawControl(SimulatedAdControl control, Rectangle area, float scale)
+    private void DrawControl(SimulatedAdControl control, bool english, Rectangle area, float scale)
     {
         var size = MathF.Max(14f, area.Height * 0.45f);
         switch (control)
@@ -142,13 +142,13 @@ public sealed class SimulatedAdsDrawer(OverlayPen pen)
                 pen.Centered(CloseMark, area, size, Color.White);
                 break;
             case SimulatedAdControl.Fail:
-                Button(area, FailRed, "Fail", size);
+                Button(area, FailRed, SimulatedAdKinds.Label(control, english), size);
                 break;
             case SimulatedAdControl.Quit:
-                Button(area, FailRed, "Quit", size);
+                Button(area, FailRed, SimulatedAdKinds.Label(control, english), size);
                 break;
             case SimulatedAdControl.Stay:
-                Button(area, StayGreen, "Stay", size);
+                Button(area, StayGreen, SimulatedAdKinds.Label(control, english), size);
                 break;
         }
     }

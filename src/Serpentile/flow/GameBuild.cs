@@ -49,7 +49,7 @@ public static class GameBuild
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
         LanguageSetting.Create(world, language);
-        ZibInit.Install(world, contentRoot, adjustAdSettings);
+        ZibInit.Install(world, contentRoot, adjustAdSettings, () => LanguageSetting.Of(world) == GameLanguage.English);
         StoreProblemNotice.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);

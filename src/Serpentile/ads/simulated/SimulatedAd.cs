@@ -9,8 +9,9 @@ public sealed class SimulatedAd
     /// <summary>The slot number of dialogs and toasts, which belong to no slot.</summary>
     public const int NoSlot = -1;
 
-    internal SimulatedAd(int id, SimulatedAdKind kind, int param, double appearsAt, string text)
+    internal SimulatedAd(int id, SimulatedAdKind kind, int param, double appearsAt, string text, bool english = true)
     {
+        IsEnglish = english;
         Id = id;
         Kind = kind;
         Param = param;
@@ -27,6 +28,9 @@ public sealed class SimulatedAd
 
     /// <summary>What the ad says: its kind and slot, or the toast's or dialog's text.</summary>
     public string Text { get; }
+
+    /// <summary>Whether the ad's player-facing texts are English (the quit question's are Chinese otherwise).</summary>
+    public bool IsEnglish { get; }
 
     /// <summary>Real time (SDK clock) at which it shows; until then it is loading and takes no input.</summary>
     public double AppearsAt { get; }

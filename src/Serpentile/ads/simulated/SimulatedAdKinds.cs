@@ -61,6 +61,17 @@ public static class SimulatedAdKinds
     public static bool NeedsInit(SimulatedAdKind kind) => kind is not (SimulatedAdKind.NativePatch or SimulatedAdKind.FullVideo
         or SimulatedAdKind.SpecialAd or SimulatedAdKind.QuitDialog or SimulatedAdKind.Toast);
 
+    public const string QuitQuestionChinese = "退出游戏？";
+
+    /// <summary>The label of a control as the player reads it; only the quit question's follow the language.</summary>
+    public static string Label(SimulatedAdControl control, bool english) => control switch
+    {
+        SimulatedAdControl.Quit => english ? "Quit" : "退出",
+        SimulatedAdControl.Stay => english ? "Stay" : "继续玩",
+        SimulatedAdControl.Fail => "Fail",
+        _ => "",
+    };
+
     public static string Title(SimulatedAdKind kind) => kind switch
     {
         SimulatedAdKind.Banner => "Banner",

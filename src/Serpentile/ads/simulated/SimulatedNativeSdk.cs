@@ -56,11 +56,16 @@ public sealed class SimulatedNativeSdk : IJavaBridge
         ArgumentNullException.ThrowIfNull(world);
         var sdk = new SimulatedNativeSdk(world.NativeMessages, settings, world.Log.Write);
         world.Java = sdk;
+        // The SDK's own dialog speaks the game's language, as the kit's texts do.
+        sdk.ShowsEnglish = () => ZibInit.ShowsEnglish(world);
         world.BeforeFrame += () => sdk.Advance(world.Time.UnscaledDeltaTime);
         return sdk;
     }
 
     public SimulatedSdkSettings Settings { get; }
+
+    /// <summary>Whether the SDK's own texts (its quit question) are English; unset: the device's language.</summary>
+    public Func<bool>? ShowsEnglish { get; set; }
 
     public bool IsAndroid => true;
 
@@ -254,7 +259,8 @@ public sealed class SimulatedNativeSdk : IJavaBridge
         Record("> onQuitGame()");
         if (FindShown(SimulatedAdKind.QuitDialog) is null)
         {
-            Add(SimulatedAdKind.QuitDialog, SimulatedAd.NoSlot, SimulatedAdKinds.Title(SimulatedAdKind.QuitDialog), Now);
+            var english = ShowsEnglish?.Invoke() ?? IsSystemLanguageEnglish;
+            Add(SimulatedAdKind.QuitDialog, SimulatedAd.NoSlot, english ? SimulatedAdKinds.Title(SimulatedAdKind.QuitDialog) : SimulatedAdKinds.QuitQuestionChinese, Now, english);
         }
     }
 
@@ -312,9 +318,9 @@ public sealed class SimulatedNativeSdk : IJavaBridge
         }
     }
 
-    private void Add(SimulatedAdKind kind, int param, string text, double appearsAt)
+    private void Add(SimulatedAdKind kind, int param, string text, double appearsAt, bool english = true)
     {
-        var ad = new SimulatedAd(nextAdId++, kind, param, appearsAt, text);
+        var ad = new SimulatedAd(nextAdId++, kind, param, appearsAt, text, english);
         ads.Add(ad);
         if (Now >= appearsAt)
         {

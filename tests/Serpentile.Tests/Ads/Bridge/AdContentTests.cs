@@ -125,4 +125,32 @@ public sealed class AdContentTests
         Assert.Contains(sdk, policy.content, StringComparison.Ordinal);
         Assert.Contains("关卡进度", policy.content, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string> PrivacyTexts()
+    {
+        var rows = new TheoryData<string, string>
+        {
+            { "default", ZibAdManager.ZibPanelDefaultTexts.PrivacyPolicy },
+            { "default, English", ZibAdManager.ZibPanelDefaultTexts.PrivacyPolicyEnglish },
+        };
+        foreach (var channel in ZibPanelConfigs.ConfigChannels)
+        {
+            var policy = Loader.LoadSingle<ZibPrivacyPolicyConfig>(ZibPanelConfigs.PathOf<ZibPrivacyPolicyConfig>(channel), out _)!;
+            rows.Add(channel.ToString(), policy.content);
+            rows.Add(channel + ", English", policy.contentEnglish);
+        }
+        return rows;
+    }
+
+    // Everything the game keeps: the progress, the sound and language settings, and on desktop the window's size and its run logs.
+    [Theory]
+    [MemberData(nameof(PrivacyTexts))]
+    public void EveryPrivacyTextNamesEverythingTheGameKeeps(string name, string text)
+    {
+        string[] kept = name.EndsWith("English", StringComparison.Ordinal)
+            ? ["level progress", "sound setting", "language", "window's size", "logs of its last five runs"]
+            : ["关卡进度", "音效开关", "语言选择", "窗口大小", "运行的日志"];
+
+        Assert.All(kept, word => Assert.Contains(word, text, StringComparison.Ordinal));
+    }
 }

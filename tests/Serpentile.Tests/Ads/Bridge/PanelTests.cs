@@ -49,6 +49,35 @@ public sealed class PanelTests
         }
     }
 
+    // One language on screen: each show of a panel speaks the game's language of the moment, with or without a config.
+    [Theory]
+    [InlineData(Channel.OPPO, false)]
+    [InlineData(Channel.OPPO, true)]
+    [InlineData(Channel.TOPON, false)]
+    [InlineData(Channel.TOPON, true)]
+    public void APanelSpeaksTheGamesLanguageAtEachShow(Channel channel, bool englishFirst)
+    {
+        using var kit = new AdKitFixture(channel, withGlue: false).Boot();
+        var english = englishFirst;
+        ZibInit.gameShowsEnglish = () => english;
+        string[] Titles() => [
+            kit.Tools.privacyPolicyObj!.GetComponent<ZibPanel>()!.content!.Content.Split('\n')[0],
+            kit.Tools.AgeAppropriateTipsObj!.GetComponent<ZibPanel>()!.content!.Content.Split('\n')[0],
+        ];
+        string[] Expected(bool inEnglish) => inEnglish ? ["Serpentile Privacy Policy", "Age rating"] : ["Serpentile 隐私政策", "适龄提示"];
+
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Tools.ShowAgeAppropriateTips();
+        Assert.Equal(Expected(englishFirst), Titles());
+
+        kit.Tools.privacyPolicyObj!.GetComponent<ZibPanel>()!.ClosePanel();
+        kit.Tools.AgeAppropriateTipsObj!.GetComponent<ZibPanel>()!.ClosePanel();
+        english = !englishFirst;
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Tools.ShowAgeAppropriateTips();
+        Assert.Equal(Expected(!englishFirst), Titles());
+    }
+
     [Theory]
     [InlineData(600, 1.53f)]
     [InlineData(1000, 1f)]

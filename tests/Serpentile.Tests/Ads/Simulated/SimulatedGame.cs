@@ -21,12 +21,13 @@ internal sealed class SimulatedGame : SimulatedWorld, IDisposable
 
     private static readonly LevelCatalog Levels = LevelCatalog.Shipped();
 
-    public SimulatedGame(Channel channel, SimulatedSdkSettings? settings = null, int firstScene = 1, int screenWidth = 1080, int screenHeight = 1920)
+    public SimulatedGame(Channel channel, SimulatedSdkSettings? settings = null, int firstScene = 1, int screenWidth = 1080, int screenHeight = 1920,
+        Serpentile.Texts.GameLanguage? language = null)
         : base(Fresh(), settings ?? new SimulatedSdkSettings { Latency = 0.25f, VideoSeconds = 1f })
     {
         (World.ScreenWidth, World.ScreenHeight) = (screenWidth, screenHeight);
         World.Store = KeyValueStore.InMemory();
-        GameBuild.Boot(World, Levels, firstScene, adjustAdSettings: s => s.channel = channel);
+        GameBuild.Boot(World, Levels, firstScene, adjustAdSettings: s => s.channel = channel, language: language);
         Step(2);
     }
 

@@ -137,7 +137,9 @@ public class SimulatedGameTests
     [InlineData(Channel.TOPON, false, "广告加载失败")]
     public void FailedSkipVideoToastsAndThePlayerStaysInTheLevel(Channel channel, bool english, string toast)
     {
-        using var game = new SimulatedGame(channel, new SimulatedSdkSettings { Latency = 0.25f, VideoSeconds = 1f, IsSystemLanguageEnglish = english });
+        // The toast speaks the game's language, not the device's, which here is always the other one.
+        using var game = new SimulatedGame(channel, new SimulatedSdkSettings { Latency = 0.25f, VideoSeconds = 1f, IsSystemLanguageEnglish = !english },
+            language: english ? Serpentile.Texts.GameLanguage.English : Serpentile.Texts.GameLanguage.Chinese);
         game.Click(LevelScreen.SkipButtonName);
         var video = channel == Channel.TOPON ? SimulatedAdKind.WaterfallRewardVideo : SimulatedAdKind.RewardVideo;
         game.TapControl(game.WaitForShown(video), SimulatedAdControl.Fail);

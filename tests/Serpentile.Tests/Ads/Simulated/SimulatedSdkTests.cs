@@ -196,6 +196,21 @@ public class SimulatedSdkTests
         Assert.Equal(1, quits);
     }
 
+    // The SDK's own question speaks the game's language, whatever the device's is.
+    [Theory]
+    [InlineData(false, true, "退出游戏？", "退出", "继续玩")]
+    [InlineData(true, false, "Quit the game?", "Quit", "Stay")]
+    public void TheQuitQuestionSpeaksTheGamesLanguage(bool gameEnglish, bool deviceEnglish, string question, string quit, string stay)
+    {
+        var wire = new SdkWire(new SimulatedSdkSettings { IsSystemLanguageEnglish = deviceEnglish });
+        wire.Sdk.ShowsEnglish = () => gameEnglish;
+
+        wire.Call("onQuitGame");
+
+        var shown = wire.Shown(SimulatedAdKind.QuitDialog);
+        Assert.Equal((question, quit, stay), (shown.Text, SimulatedAdKinds.Label(SimulatedAdControl.Quit, shown.IsEnglish), SimulatedAdKinds.Label(SimulatedAdControl.Stay, shown.IsEnglish)));
+    }
+
     [Fact]
     public void JumpShowsAToastThatGoesAwayAndTakesNoInput()
     {

@@ -356,7 +356,7 @@ public class ZibBridge : Component
         {
             return;
         }
-        ShowToast?.Invoke(World.Java.IsSystemLanguageEnglish ? RewardFailedEnglish : RewardFailedChinese);
+        ShowToast?.Invoke(ZibInit.ShowsEnglish(World) ? RewardFailedEnglish : RewardFailedChinese);
         RewardFailCallBack?.Invoke(param);
     }
 

@@ -15,14 +15,26 @@ public static class ZibInit
     /// <summary>The world the kit was started in; the facade looks the manager and the tools canvas up there, afresh on every call.</summary>
     public static World? world;
 
+    /// <summary>Whether the game shows English; set at install. The kit's own texts follow it, so that one language is on screen.</summary>
+    public static Func<bool>? gameShowsEnglish;
+
+    /// <summary>The language of the kit's texts: the game's, or the device's where the game gave none.</summary>
+    public static bool ShowsEnglish(World target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return gameShowsEnglish?.Invoke() ?? target.Java.IsSystemLanguageEnglish;
+    }
+
     /// <summary>
     /// Registers the kit's templates from the content folder (the shipped one unless <paramref name="contentRoot"/>
     /// is given) and arranges for <see cref="AdManageInit"/> to run right before the world's first scene loads.
-    /// <paramref name="adjustSettings"/> may change the ad settings asset as loaded (a host's channel option).
+    /// <paramref name="adjustSettings"/> may change the ad settings asset as loaded (a host's channel option);
+    /// <paramref name="showsEnglish"/> tells the kit the game's language.
     /// </summary>
-    public static void Install(World target, string? contentRoot = null, Action<ZibOrvekAdEditor>? adjustSettings = null)
+    public static void Install(World target, string? contentRoot = null, Action<ZibOrvekAdEditor>? adjustSettings = null, Func<bool>? showsEnglish = null)
     {
         ArgumentNullException.ThrowIfNull(target);
+        gameShowsEnglish = showsEnglish;
         var root = ContentPaths.FindContentRoot(contentRoot);
         var loader = new RecordLoader(root);
         ZibOrvekAdManagerTemplate.Register(target, new AdRecordLoader(loader), adjustSettings);
@@ -62,5 +74,6 @@ public static class ZibInit
     {
         isInit = false;
         world = null;
+        gameShowsEnglish = null;
     }
 }

@@ -31,6 +31,10 @@ public class ZibPanel : Component
     public ZibPanelConfig? config;
 
     public Text? content;
+
+    /// <summary>The template's text in English, for a channel without a config; the template's own text is the Chinese.</summary>
+    public string englishContent = "";
+
     public Image? panel;
     public Image? close;
 
@@ -39,14 +43,20 @@ public class ZibPanel : Component
 
     private Canvas? toolsCanvas;
 
+    private string? templateContent;
+
     protected override void Awake()
     {
+        templateContent = content?.Content;
         Adapt();
         if (config is not null)
         {
             ApplyInsets(config);
         }
     }
+
+    /// <summary>Each show speaks the game's language of the moment, which the player may have switched since.</summary>
+    protected override void OnEnable() => ShowText();
 
     protected override void Update()
     {
@@ -78,6 +88,7 @@ public class ZibPanel : Component
         {
             // The template's look, only kept within the canvas.
             Fit();
+            ShowText();
             return;
         }
         if (panel is not null)
@@ -93,10 +104,18 @@ public class ZibPanel : Component
         {
             SetPicture(close, config.close);
         }
-        if (content is not null)
+        ShowText();
+    }
+
+    private void ShowText()
+    {
+        if (content is null)
         {
-            content.Content = config.content;
+            return;
         }
+        var chinese = config?.content ?? templateContent ?? content.Content;
+        var english = config is null ? englishContent : config.contentEnglish;
+        content.Content = english != "" && ZibInit.ShowsEnglish(World) ? english : chinese;
     }
 
     /// <summary>Insets the panel's text area by the config's edges.</summary>

@@ -86,6 +86,7 @@ public static class ZibToolsTemplate
         var text = ContentText(world, mask, ZibPanelDefaultTexts.PrivacyPolicy);
         mask.AddComponent<ZibScrollText>().content = text;
         panel.maskView = maskImage;
+        panel.englishContent = ZibPanelDefaultTexts.PrivacyPolicyEnglish;
         Wire(panel, configs, panelImage, closeImage, text);
         return root;
     }
@@ -96,6 +97,7 @@ public static class ZibToolsTemplate
         var panel = root.AddComponent<ZibAgeAppropriate>();
         var text = ContentText(world, panelImage.GameObject, ZibPanelDefaultTexts.AgeAppropriate);
         text.Rect!.Stretch(60, 60, 60, 130);
+        panel.englishContent = ZibPanelDefaultTexts.AgeAppropriateEnglish;
         Wire(panel, configs, panelImage, closeImage, text);
         return root;
     }

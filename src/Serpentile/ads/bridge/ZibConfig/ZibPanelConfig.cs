@@ -8,6 +8,9 @@ public class ZibPanelConfig
     /// <summary>The panel's text: the policy or the notice.</summary>
     public string content = "";
 
+    /// <summary>The same text in English, shown while the game shows English; empty: the text above in both.</summary>
+    public string contentEnglish = "";
+
     /// <summary>The picture of the close control.</summary>
     public ZibSprite? close;
 
