@@ -38,7 +38,9 @@ public static class DesktopHost
             // On the boot worker, before the game's world boots: the first level then finds its code compiled.
             StartupWarming.Warm(catalog.Folder, ads.Options);
             ads.Attach(world);
-            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language);
+            // A scripted run (autoplay, a frame count, a screenshot) stands for a player who agreed to ads.
+            var asks = options.Autoplay is null && options.Frames is null && options.ScreenshotPath is null;
+            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language, askAdConsent: asks);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
         }, () => player, ads);
     }

@@ -41,15 +41,23 @@ public static class GameBuild
     /// <paramref name="firstScene"/>), which loads at the end of the next frame. <paramref name="contentRoot"/>
     /// replaces the shipped content folder for the ad configuration; <paramref name="adjustAdSettings"/> changes
     /// the ad settings as loaded (the desktop's channel option); <paramref name="language"/>, when given, is
-    /// the language of this run in place of the stored choice. Booted on the menu, it starts reading the level
+    /// the language of this run in place of the stored choice. With <paramref name="askAdConsent"/> the ad kit waits
+    /// for the player's consent (<see cref="AdConsent"/>), which the menu asks for. Booted on the menu, it starts reading the level
     /// that Play resumes (see <see cref="LevelCatalog.ReadAhead"/>).
     /// </summary>
     public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null,
-        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null, GameLanguage? language = null)
+        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null, GameLanguage? language = null, bool askAdConsent = false)
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
         LanguageSetting.Create(world, language);
-        ZibInit.Install(world, contentRoot, adjustAdSettings, () => LanguageSetting.Of(world) == GameLanguage.English);
+        // A run that does not ask stands for a player who agreed: the kit starts before the first scene, as it always did.
+        Func<bool>? mayStartAds = null;
+        if (askAdConsent)
+        {
+            AdConsent.Create(world);
+            mayStartAds = () => AdConsent.IsGiven(world);
+        }
+        ZibInit.Install(world, contentRoot, adjustAdSettings, () => LanguageSetting.Of(world) == GameLanguage.English, mayStartAds);
         StoreProblemNotice.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);

@@ -79,6 +79,7 @@ public static class MenuScene
         languageName.RaycastTarget = false;
         // Drawn over everything else of the menu.
         levelList.GameObject.SetAsLastSibling();
+        AdConsentPanel.Build(world, canvas);
     }
 
     private static void SwitchLanguage(World world)

@@ -140,8 +140,8 @@ public class UImanager : Component
         if (CanSkip()) ZibGlobal.StartAds().CallAds("video", Advance, null);
     }
 
-    /// <summary>Whether the skip button would ask for a video now.</summary>
-    public bool CanSkip() => !IsWon;
+    /// <summary>Whether the skip button would ask for a video now: not once won, nor in a run without ads.</summary>
+    public bool CanSkip() => !IsWon && ZibGlobal.AdsOn();
 
     public void NextLevel()
     {

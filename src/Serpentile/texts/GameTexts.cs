@@ -44,5 +44,17 @@ public static class GameTexts
     public static readonly Phrase AlreadyRunning = new(AlreadyRunningScreen.Title, "Already running");
     public static readonly Phrase Close = new("关闭", "Close");
 
+    public static readonly Phrase ConsentTitle = new("隐私协议", "Privacy agreement");
+
+    public static readonly Phrase ConsentText = new(
+        "本游戏通过广告保持免费。同意后，游戏会启动广告服务，由广告 SDK 展示横幅、插屏和激励视频广告，并可能收集设备信息用于投放广告，详见隐私政策。暂不同意也可以正常游玩，只是没有广告，需要观看广告的跳过关卡功能不可用；下次启动时会再次询问。您随时可以在主菜单的“广告与隐私”中更改选择。",
+        "The game stays free through ads. If you agree, the game starts its ad service: an ad SDK shows banner, interstitial and rewarded video ads and may collect device information to serve them, as the privacy policy says. If you say no thanks you can still play, with no ads, but skipping a level, which needs a rewarded video, is not available; the game asks again at its next start. You can change your choice at any time under \"Ads and privacy\" in the main menu.");
+
+    public static readonly Phrase ConsentAgree = new("同意", "Agree");
+    public static readonly Phrase ConsentDecline = new("暂不同意", "No thanks");
+    public static readonly Phrase ConsentPolicy = new("阅读隐私政策", "Read the privacy policy");
+    public static readonly Phrase ConsentBack = new("返回", "Back");
+    public static readonly Phrase ConsentEntry = new("广告与隐私", "Ads and privacy");
+
     public static readonly Phrase NotSavedThisTime = new(StoreProblemNotice.NotSavedThisTime, "Saved progress could not be read; nothing is saved this time.");
 }

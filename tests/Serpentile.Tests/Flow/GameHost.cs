@@ -33,7 +33,7 @@ internal sealed class GameHost : IDisposable
     private readonly TemporaryDirectory content = new();
 
     public GameHost(KeyValueStore? store = null, int firstScene = 0, int seed = 1, LevelCatalog? levels = null, float frameSeconds = FrameSeconds,
-        GameLanguage? language = null)
+        GameLanguage? language = null, bool askAdConsent = false)
     {
         ResetProcessWideState();
         WriteAdContent();
@@ -41,7 +41,7 @@ internal sealed class GameHost : IDisposable
         World.Store = store ?? KeyValueStore.InMemory();
         World.Java = Java;
         Catalog = levels ?? ShippedLevels;
-        GameBuild.Boot(World, Catalog, firstScene, content.Path, language: language);
+        GameBuild.Boot(World, Catalog, firstScene, content.Path, language: language, askAdConsent: askAdConsent);
         // The first scene loads at the end of this frame and runs its first frame in the next.
         Host.Step(2);
     }

@@ -27,12 +27,18 @@ public class AdManager : Component
             World.Destroy(GameObject);
             return;
         }
+        TurnOn();
+        World.DontDestroyOnLoad(GameObject);
+        instance = this;
+    }
+
+    /// <summary>The banner on and the repeating request; again once the kit starts after the player's consent.</summary>
+    public void TurnOn()
+    {
         ZibGlobal.StartAds().CallRefreshBanner(BannerKey, true);
         // Cancelling first makes a repeated registration replace the entry instead of being dropped by it.
         ZibGlobal.CancelSchedule(ScheduleKey);
         ZibGlobal.Schedule(ScheduleKey, RequestPeriodicAd, PeriodicSeconds, 0f);
-        World.DontDestroyOnLoad(GameObject);
-        instance = this;
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Serpentile.Platform.Scenes;
 using ZibType;
 
 namespace ZibAdManager;
@@ -13,6 +14,19 @@ public static class ZibGlobal
     public static Channel GetChannel() => Manager()?.channel ?? Channel.NONE;
 
     public static void MoreGame() => Manager()?.ShowMoreGame();
+
+    /// <summary>Whether ads can be had in this run: the kit has started and the player did not take the consent back.</summary>
+    public static bool AdsOn() => Manager() is { AdsStopped: false };
+
+    /// <summary>The player agreed to ads: the kit starts now if it has not, and shows ads again if they were stopped.</summary>
+    public static void StartAdsAfterConsent(World target)
+    {
+        ZibInit.AdManageInit(target);
+        Manager()?.ResumeAds();
+    }
+
+    /// <summary>The player said no thanks: no more ads in this run.</summary>
+    public static void StopAds() => Manager()?.StopAds();
 
     /// <summary>A level was won: the kit's full-screen guard holds interstitials back until the first one.</summary>
     public static void ReportWin() => Manager()?.ReportWin();

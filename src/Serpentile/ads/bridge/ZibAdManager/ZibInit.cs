@@ -1,6 +1,7 @@
 using Serpentile.Platform.Content;
 using Serpentile.Platform.Scenes;
 using ZibConfig;
+using ZibType;
 
 namespace ZibAdManager;
 
@@ -14,6 +15,23 @@ public static class ZibInit
 
     /// <summary>The world the kit was started in; the facade looks the manager and the tools canvas up there, afresh on every call.</summary>
     public static World? world;
+
+    /// <summary>The channel the build's ad settings name, known from install on, before the kit starts.</summary>
+    public static Channel buildChannel;
+
+    /// <summary>The compliance panels' configs, loaded at install.</summary>
+    private static ZibPanelConfigs? panelConfigs;
+
+    /// <summary>The privacy policy of the build's channel, as its panel shows it, in English or Chinese; readable before the kit starts.</summary>
+    public static string PrivacyPolicyText(bool english)
+    {
+        var index = ZibPanel.ConfigIndex(buildChannel);
+        if (panelConfigs is { } configs && index >= 0 && index < configs.privacyPolicy.Count && configs.privacyPolicy[index] is { } config)
+        {
+            return english && config.contentEnglish != "" ? config.contentEnglish : config.content;
+        }
+        return english ? ZibPanelDefaultTexts.PrivacyPolicyEnglish : ZibPanelDefaultTexts.PrivacyPolicy;
+    }
 
     /// <summary>Whether the game shows English; set at install. The kit's own texts follow it, so that one language is on screen.</summary>
     public static Func<bool>? gameShowsEnglish;
@@ -29,15 +47,18 @@ public static class ZibInit
     /// Registers the kit's templates from the content folder (the shipped one unless <paramref name="contentRoot"/>
     /// is given) and arranges for <see cref="AdManageInit"/> to run right before the world's first scene loads.
     /// <paramref name="adjustSettings"/> may change the ad settings asset as loaded (a host's channel option);
-    /// <paramref name="showsEnglish"/> tells the kit the game's language.
+    /// <paramref name="showsEnglish"/> tells the kit the game's language. <paramref name="mayStart"/>, when given,
+    /// holds the start back until the player has agreed: false before the first scene, and the native SDK receives
+    /// no call until the game runs <see cref="AdManageInit"/> itself.
     /// </summary>
-    public static void Install(World target, string? contentRoot = null, Action<ZibOrvekAdEditor>? adjustSettings = null, Func<bool>? showsEnglish = null)
+    public static void Install(World target, string? contentRoot = null, Action<ZibOrvekAdEditor>? adjustSettings = null, Func<bool>? showsEnglish = null,
+        Func<bool>? mayStart = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         gameShowsEnglish = showsEnglish;
         var root = ContentPaths.FindContentRoot(contentRoot);
         var loader = new RecordLoader(root);
-        ZibOrvekAdManagerTemplate.Register(target, new AdRecordLoader(loader), adjustSettings);
+        buildChannel = ZibOrvekAdManagerTemplate.Register(target, new AdRecordLoader(loader), adjustSettings)?.channel ?? Channel.NONE;
         var bridgeSettings = loader.LoadSingle<ZibBridgeSettings>(AdRecordLoader.ResourcesFolder + "/" + ZibBridgeSettings.SettingsPath, out var error);
         if (bridgeSettings is null)
         {
@@ -48,9 +69,16 @@ public static class ZibInit
             target.Log.Warning("Ad bridge settings: waterFallPatchValue is not five decimal digits.");
         }
         ZibAdBridgeTemplate.Register(target, bridgeSettings ?? new ZibBridgeSettings());
-        ZibToolsTemplate.Register(target, ZibPanelConfigs.Load(loader, target.Log));
+        panelConfigs = ZibPanelConfigs.Load(loader, target.Log);
+        ZibToolsTemplate.Register(target, panelConfigs);
         ZibTestAdsTemplate.Register(target);
-        target.Scenes.BeforeFirstSceneLoad += () => AdManageInit(target);
+        target.Scenes.BeforeFirstSceneLoad += () =>
+        {
+            if (mayStart is null || mayStart())
+            {
+                AdManageInit(target);
+            }
+        };
     }
 
     public static void AdManageInit(World target)
@@ -75,5 +103,7 @@ public static class ZibInit
         isInit = false;
         world = null;
         gameShowsEnglish = null;
+        buildChannel = Channel.NONE;
+        panelConfigs = null;
     }
 }

@@ -138,7 +138,8 @@ public static class ZibToolsTemplate
     }
 
     /// <summary>The panel's text, holding the template's own wording until a channel's config replaces it.</summary>
-    private static Text ContentText(World world, GameObject parent, string defaultContent)
+    /// <summary>A panel's text filling <paramref name="parent"/>, from its upper left corner.</summary>
+    public static Text ContentText(World world, GameObject parent, string defaultContent)
     {
         var textObject = world.CreateObject("Content", parent);
         textObject.AddComponent<RectTransform>().Stretch();

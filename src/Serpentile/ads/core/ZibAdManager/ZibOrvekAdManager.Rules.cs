@@ -20,6 +20,11 @@ public sealed partial class ZibOrvekAdManager
             callBack?.Invoke();
             return;
         }
+        if (adsStopped)
+        {
+            // The player said no thanks: nothing shows, and nothing is paid for as if it had.
+            return;
+        }
         ShowAdData(key, callBack, failCallBack);
     }
 

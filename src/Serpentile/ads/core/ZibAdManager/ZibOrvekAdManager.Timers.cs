@@ -102,12 +102,27 @@ public sealed partial class ZibOrvekAdManager
                 continue;
             }
             left = SearchAdParam(key)?.refreshTime ?? 0;
-            if (channel != Channel.NONE)
+            if (channel != Channel.NONE && !adsStopped)
             {
                 ShowAdData(key, null);
             }
         }
     }
+
+    /// <summary>Whether the player took back the consent to ads in this run; the native SDK, already started, stays.</summary>
+    public bool AdsStopped => adsStopped;
+
+    /// <summary>No more ads in this run: requests are dropped and the banner goes.</summary>
+    public void StopAds()
+    {
+        adsStopped = true;
+        ShowBannerAble = (showBannerAble.key, false);
+    }
+
+    /// <summary>Ads again after <see cref="StopAds"/>; the glue switches the banner back on.</summary>
+    public void ResumeAds() => adsStopped = false;
+
+    private bool adsStopped;
 
     /// <summary>Switches to the scene banners named for the loaded scene, in order; the last one stays current.</summary>
     public void OnSceneLoaded(Scene scene)

@@ -11,9 +11,9 @@ public static class ZibOrvekAdManagerTemplate
     /// <summary>
     /// Loads the settings asset once and registers the template; a missing or broken asset is logged and ads stay off.
     /// <paramref name="adjustSettings"/> changes the loaded asset before any manager sees it (a host option such as
-    /// another channel); without an asset it adjusts the defaults.
+    /// another channel); without an asset it adjusts the defaults. Returns the settings the manager will take.
     /// </summary>
-    public static void Register(World world, AdRecordLoader records, Action<ZibOrvekAdEditor>? adjustSettings = null)
+    public static ZibOrvekAdEditor? Register(World world, AdRecordLoader records, Action<ZibOrvekAdEditor>? adjustSettings = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(records);
@@ -35,5 +35,6 @@ public static class ZibOrvekAdManagerTemplate
             manager.adRecords = records;
             return managerObject;
         });
+        return settings;
     }
 }
