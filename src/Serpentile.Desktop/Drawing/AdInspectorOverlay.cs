@@ -99,8 +99,17 @@ public sealed class AdInspectorOverlay(OverlayPen pen)
             NextRow();
         }
 
+        Impressions(inspector);
         if (sdk is not null) Sdk(sdk);
         Log(inspector);
+    }
+
+    private void Impressions(AdInspector inspector)
+    {
+        Section("impressions");
+        var shown = Math.Min(inspector.ImpressionCount, 4);
+        if (shown == 0) Line(None, Value);
+        for (var i = inspector.ImpressionCount - shown; i < inspector.ImpressionCount; i++) Line(inspector.ImpressionLine(i), Value);
     }
 
     private void Banner(AdInspector inspector)

@@ -18,7 +18,12 @@ public sealed class AdInspector(World world)
     // The manager is searched for at most this often while it does not exist.
     private const int SearchEveryFrames = 30;
 
+    /// <summary>Impressions kept, newest last.</summary>
+    public const int ImpressionCapacity = 8;
+
     private readonly LineRing logLines = new(LogCapacity);
+    private readonly LineRing impressionLines = new(ImpressionCapacity);
+    private long impressionsSeen;
     private readonly List<string> keyOrder = [];
     private readonly HashSet<string> knownKeys = new(StringComparer.Ordinal);
     private readonly List<AdInspectorEntry> entries = [];
@@ -60,6 +65,11 @@ public sealed class AdInspector(World world)
     /// <summary>A kit log line, prefix included; 0 is the oldest kept.</summary>
     public string LogLine(int index) => logLines[index];
 
+    public int ImpressionCount => impressionLines.Count;
+
+    /// <summary>An impression as "12.5 s  ins  showInterstitialAd  slot 3  OPPO"; 0 is the oldest kept.</summary>
+    public string ImpressionLine(int index) => impressionLines[index];
+
     public void Update()
     {
         TakeNewLogLines();
@@ -80,6 +90,22 @@ public sealed class AdInspector(World world)
             : null;
         GatherEntries(m);
         GatherSlots(m);
+        TakeNewImpressions(m);
+    }
+
+    // Text is made only when an impression comes in, never per frame.
+    private void TakeNewImpressions(ZibOrvekAdManager m)
+    {
+        var fresh = m.ImpressionTotal - impressionsSeen;
+        impressionsSeen = m.ImpressionTotal;
+        if (fresh <= 0) return;
+        var skip = m.RecentImpressions.Count - (int)Math.Min(fresh, m.RecentImpressions.Count);
+        foreach (var impression in m.RecentImpressions)
+        {
+            if (skip-- > 0) continue;
+            impressionLines.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{impression.time:0.0} s  {(impression.key.Length == 0 ? "-" : impression.key)}  {impression.adType}  slot {impression.param}  {impression.channel}"));
+        }
     }
 
     private bool FindManager()

@@ -46,6 +46,14 @@ public static class SimulatedAdKinds
         _ => CloseCode(kind),
     };
 
+    /// <summary>
+    /// The code of "onAdShow" when an ad comes up: its family's code, "0" for kinds whose family has none on the wire
+    /// (the kit reads only the slot of a show report). Dialogs and toasts are no ads and report nothing.
+    /// </summary>
+    public static string? ShowCode(SimulatedAdKind kind) => kind is SimulatedAdKind.QuitDialog or SimulatedAdKind.Toast
+        ? null
+        : CompleteCode(kind) ?? CloseCode(kind) ?? "0";
+
     /// <summary>The code of "onAdComplete" when the video was watched to the end.</summary>
     public static string? CompleteCode(SimulatedAdKind kind) => kind switch
     {

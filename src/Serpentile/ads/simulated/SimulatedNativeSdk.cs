@@ -161,6 +161,7 @@ public sealed class SimulatedNativeSdk : IJavaBridge
             {
                 if (Now < ad.AppearsAt) continue;
                 ad.IsVisible = true;
+                ReportShown(ad);
                 // What comes up goes over what is up already, as a view added last does; the list is the order on
                 // screen, so it moves to the end (and has its turn there).
                 ads.RemoveAt(i);
@@ -325,6 +326,7 @@ public sealed class SimulatedNativeSdk : IJavaBridge
         if (Now >= appearsAt)
         {
             ad.IsVisible = true;
+            ReportShown(ad);
             ad.CountdownLeft = SimulatedAdKinds.HasCountdown(kind) ? Settings.VideoSeconds : 0f;
         }
         else if (SimulatedAdKinds.HasCountdown(kind))
@@ -334,6 +336,11 @@ public sealed class SimulatedNativeSdk : IJavaBridge
     }
 
     private void Remove(SimulatedAd ad) => ads.Remove(ad);
+
+    private void ReportShown(SimulatedAd ad)
+    {
+        if (SimulatedAdKinds.ShowCode(ad.Kind) is { } code) Report("onAdShow", code, ad.Param);
+    }
 
     private void RemoveAll(SimulatedAdKind kind, int param)
     {

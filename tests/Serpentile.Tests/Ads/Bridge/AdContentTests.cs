@@ -142,14 +142,15 @@ public sealed class AdContentTests
         return rows;
     }
 
-    // Everything the game keeps: the progress, the sound and language settings, and on desktop the window's size and its run logs.
+    // Everything the game keeps: the progress, the sound and language settings, the consent to ads, and on desktop the
+    // window's size and its run logs.
     [Theory]
     [MemberData(nameof(PrivacyTexts))]
     public void EveryPrivacyTextNamesEverythingTheGameKeeps(string name, string text)
     {
         string[] kept = name.EndsWith("English", StringComparison.Ordinal)
-            ? ["level progress", "sound setting", "language", "window's size", "logs of its last five runs"]
-            : ["关卡进度", "音效开关", "语言选择", "窗口大小", "运行的日志"];
+            ? ["level progress", "sound setting", "language", "agreed to ads", "window's size", "logs of its last five runs"]
+            : ["关卡进度", "音效开关", "语言选择", "同意广告", "窗口大小", "运行的日志"];
 
         Assert.All(kept, word => Assert.Contains(word, text, StringComparison.Ordinal));
     }

@@ -31,7 +31,10 @@ internal sealed class SdkWire
     /// <summary>Moves the clock on by one frame of <paramref name="seconds"/>, as the world does before each frame.</summary>
     public void Advance(float seconds) => Sdk.Advance(seconds);
 
-    /// <summary>Every report posted since the last take, as "onAdClose 30 3"; each must be a well-formed payload to "SDKManager".</summary>
+    /// <summary>
+    /// Every report posted since the last take, as "onAdClose 30 3"; each must be a well-formed payload to
+    /// "SDKManager". The show reports ("onAdShow") are kept apart, in <see cref="ShowReports"/>.
+    /// </summary>
     public List<string> TakeReports()
     {
         var reports = new List<string>();
@@ -39,10 +42,14 @@ internal sealed class SdkWire
         {
             Assert.Equal("SDKManager", message.ObjectName);
             using var payload = JsonDocument.Parse(message.Argument!);
-            reports.Add($"{message.MethodName} {payload.RootElement.GetProperty("type").GetString()} {payload.RootElement.GetProperty("param").GetString()}");
+            var report = $"{message.MethodName} {payload.RootElement.GetProperty("type").GetString()} {payload.RootElement.GetProperty("param").GetString()}";
+            (message.MethodName == "onAdShow" ? ShowReports : reports).Add(report);
         }
         return reports;
     }
+
+    /// <summary>The show reports the takes so far met, in order.</summary>
+    public List<string> ShowReports { get; } = [];
 
     /// <summary>Presses and releases at a point, as two frames of pointer input; true when the ads took the pointer both times.</summary>
     public bool Tap(System.Numerics.Vector2 point)

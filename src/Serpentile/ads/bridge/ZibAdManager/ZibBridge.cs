@@ -38,6 +38,8 @@ public class ZibBridge : Component
 
     public delegate void ShowToastDelegate(string msg);
 
+    public delegate void AdShowCallBackDelegate(string type, string param);
+
     /// <summary>Set at the end of wake-up; a copy that wakes with it set removes itself.</summary>
     public bool isLoad;
 
@@ -65,6 +67,9 @@ public class ZibBridge : Component
     public event InterstitialCloseCallBackDelegate? InterstitialCloseCallBack;
 
     public event ShowToastDelegate? ShowToast;
+
+    /// <summary>The SDK reports an ad shown ("onAdShow"): its type code and slot, as they came.</summary>
+    public event AdShowCallBackDelegate? AdShowCallBack;
 
     /// <summary>Set by a reward completion; absorbs the next native-banner close, which the SDK sends after a reward video.</summary>
     public bool isComplete;
@@ -304,6 +309,11 @@ public class ZibBridge : Component
     [NativeMessageHandler]
     private void onAdShow(string? payload)
     {
+        // No rule of the kit acts on a show report; it only tells the game an impression was made.
+        if (Decode(payload) is { } info)
+        {
+            AdShowCallBack?.Invoke(info.type ?? "", info.param ?? "");
+        }
     }
 
     [NativeMessageHandler]

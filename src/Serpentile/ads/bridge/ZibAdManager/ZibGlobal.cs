@@ -11,6 +11,14 @@ public static class ZibGlobal
 {
     public static ZibResolve StartAds() => new();
 
+    /// <summary>Raised for each ad the SDK reports shown (ad key, ad type, slot, channel, time): a game's revenue reports hook here.</summary>
+    public static event Action<ZibImpression>? AdShown;
+
+    internal static void RaiseAdShown(ZibImpression impression) => AdShown?.Invoke(impression);
+
+    /// <summary>For tests, which start many worlds in one process.</summary>
+    internal static void ForgetAdShownSubscribers() => AdShown = null;
+
     public static Channel GetChannel() => Manager()?.channel ?? Channel.NONE;
 
     public static void MoreGame() => Manager()?.ShowMoreGame();

@@ -105,5 +105,6 @@ public static class ZibInit
         gameShowsEnglish = null;
         buildChannel = Channel.NONE;
         panelConfigs = null;
+        ZibGlobal.ForgetAdShownSubscribers();
     }
 }

@@ -183,6 +183,7 @@ public sealed partial class ZibOrvekAdManager
         var show = !adShow.isClose;
         // Noted before the bridge call: a show that fails at once reports its end before the call returns.
         NoteFullScreenShown(fullScreen, adShow.showAdType);
+        lastCarriedOut[param] = (adShow.key, adShow.showAdType);
         switch (adShow.showAdType)
         {
             case ShowAdType.showBanner:

@@ -106,6 +106,7 @@ public sealed partial class ZibOrvekAdManager : Component
             zibBridge.NativePatchCloseCallBack += NativePatchClose;
             zibBridge.InterstitialCloseCallBack += InterstitialClose;
             zibBridge.IsRewardAdAvaliable += RewardIsReady;
+            zibBridge.AdShowCallBack += AdShown;
         }
 
         InitAdParam();
