@@ -218,7 +218,9 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
 
         var model = new Model { InsSlot = ins, VideoSlot = video };
         var actual = new Counters();
-        // A pausing interstitial on screen: only its own close report may bring the game back.
+        // A pausing interstitial on screen: only its own close report may bring the game back. A win first, so that
+        // the settings' full-screen guard lets it show.
+        manager.ReportWin();
         var interstitial = manager.SearchAdParam("ins")!;
         manager.RequestAd(interstitial, interstitial.param, () => actual.InterstitialCloses++);
         model.InterstitialPending = model.Paused = true;
@@ -230,6 +232,7 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
             {
                 manager.ShowRewardVideo(video, () => actual.Rewards++, false, () => actual.RewardFails++);
                 model.Requested = model.RewardPending = model.FailPending = true;
+                model.VideosPlaying++;
                 continue;
             }
             var expected = new List<string>();
@@ -294,6 +297,9 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
         public bool InterstitialPending;
         public bool Paused;
 
+        // Reward videos of the video slot shown and not yet ended: a failure ends the request only when none is left.
+        public int VideosPlaying;
+
         public Counters Counters { get; private set; } = new();
 
         public void Deliver(string method, string? type, string param, List<string> raised)
@@ -308,10 +314,11 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
                     Complete = true;
                     Requested = false;
                     raised.Add($"RewardComplete({param})");
-                    if (slot == VideoSlot && RewardPending)
+                    if (slot == VideoSlot)
                     {
-                        Counters.Rewards++;
+                        Counters.Rewards += RewardPending ? 1 : 0;
                         RewardPending = FailPending = false;
+                        VideosPlaying = 0;
                     }
                     break;
                 case ("onAdClose", "60"):
@@ -329,9 +336,10 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
                     {
                         raised.Add("Toast(" + ZibBridge.RewardFailedChinese + ")");
                         raised.Add($"RewardFail({param})");
-                        if (slot == VideoSlot)
+                        if (slot == VideoSlot && --VideosPlaying <= 0)
                         {
-                            // The failure ends the request: a later completion pays nothing.
+                            // The failure of the last video playing ends the request: a later completion pays nothing.
+                            VideosPlaying = 0;
                             Counters.RewardFails += FailPending ? 1 : 0;
                             RewardPending = FailPending = false;
                         }
@@ -366,6 +374,7 @@ public sealed class SdkMessageFuzzTests(ITestOutputHelper output)
             FailPending = manager.rewardFailDict.TryGetValue(VideoSlot, out var fail) && fail is not null;
             InterstitialPending = manager.interstitialCloseDict.TryGetValue(InsSlot, out var close) && close is not null;
             Paused = manager.isPause;
+            VideosPlaying = manager.RewardVideosPlaying(VideoSlot);
             Counters = actual with { };
         }
     }

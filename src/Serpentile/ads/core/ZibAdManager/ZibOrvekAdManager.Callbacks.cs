@@ -52,6 +52,9 @@ public sealed partial class ZibOrvekAdManager
         RunGameCallback(callBack);
     }
 
+    /// <summary>How many reward videos of the slot were shown and have not reported their end.</summary>
+    public int RewardVideosPlaying(int param) => rewardVideosPlaying.GetValueOrDefault(param);
+
     /// <summary>Counts one reward video of the slot as over; returns how many are still playing.</summary>
     private int EndRewardVideo(int slot)
     {
