@@ -20,6 +20,8 @@ public static class LevelsCommand
                                                         (files of other numbers stay as they are)
                levels stats [--dir DIR] [--png [FILE]]  per level: fewest drags, repositioning drags,
                                                         fewest steps, dead ends; with --png the curve
+               levels pars [--dir DIR]                  solve every level file and write their fewest
+                                                        drags, the pars the game shows, to DIR/pars.txt
         DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png in the
         current folder.
         """;
@@ -57,7 +59,7 @@ public static class LevelsCommand
         }
 
         // Only generate makes its folder; the others read one, and a missing one is said once, not per level.
-        if (args[0] is "verify" or "solve" or "stats" && !Directory.Exists(folder))
+        if (args[0] is "verify" or "solve" or "stats" or "pars" && !Directory.Exists(folder))
         {
             errors.WriteLine($"levels: there is no folder {Path.GetFullPath(folder)}");
             return 1;
@@ -77,6 +79,8 @@ public static class LevelsCommand
                     : UsageError(errors, $"--seed wants a whole number, not \"{options["seed"]}\"");
             case "stats" when positional.Count == 0:
                 return Stats(folder, options.GetValueOrDefault("png"), output, errors);
+            case "pars" when positional.Count == 0:
+                return Pars(folder, output, errors);
             default:
                 return UsageError(errors, $"cannot make sense of \"{string.Join(' ', args)}\"");
         }
@@ -294,6 +298,39 @@ public static class LevelsCommand
             output.WriteLine($"plot of {ratings.Count} levels written to {Path.GetFullPath(png)}");
         }
 
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Solves every level file of the folder, on several cores, and writes the table of their fewest drags.</summary>
+    private static int Pars(string folder, TextWriter output, TextWriter errors)
+    {
+        var clock = Stopwatch.StartNew();
+        var files = LevelFile.LoadFolder(folder);
+        var pars = new int[files.Count];
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.For(0, files.Count, parallel, index =>
+            pars[index] = files[index].Result.Level is { } level && LevelSolver.SolveFewestDrags(level).Solution is { } solution ? solution.Drags.Length : 0);
+        var table = new Dictionary<int, int>();
+        var failed = 0;
+        for (var index = 0; index < files.Count; index++)
+        {
+            if (pars[index] == 0 || LevelFile.NumberFromFileName(files[index].File) is not { } number)
+            {
+                failed++;
+                output.WriteLine($"{files[index].File}: no par, it does not load or solve (see levels verify)");
+                continue;
+            }
+
+            table[number] = pars[index];
+        }
+
+        var path = Path.Combine(folder, LevelPars.FileName);
+        if (!Writing(errors, () => File.WriteAllText(path, new LevelPars(table).Write())))
+        {
+            return 1;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote the pars of {table.Count} levels to {Path.GetFullPath(path)} in {clock.Elapsed.TotalSeconds:0.0} s"));
         return failed == 0 ? 0 : 1;
     }
 

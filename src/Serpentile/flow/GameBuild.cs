@@ -88,7 +88,7 @@ public static class GameBuild
         try
         {
             var board = LevelBuilder.Build(world, level);
-            LevelScreen.Build(world, board.UImanager, board.AudioManager, board.History);
+            LevelScreen.Build(world, board, catalog.Pars.Of(number));
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {

@@ -14,12 +14,18 @@ public sealed class LevelCatalog
     private readonly Dictionary<int, Task<LevelLoadResult>> readingAhead = [];
     private readonly Lock gate = new();
 
+    private readonly Lazy<LevelPars> pars;
+
     public LevelCatalog(string folder)
     {
         Folder = folder;
+        pars = new Lazy<LevelPars>(() => LevelPars.Load(folder), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Folder { get; }
+
+    /// <summary>The pars of the folder's levels (<see cref="LevelPars"/>), read once when first asked for.</summary>
+    public LevelPars Pars => pars.Value;
 
     /// <summary>The level files shipped in the game's content folder.</summary>
     public static LevelCatalog Shipped() => new(Path.Combine(ContentPaths.FindContentRoot(), "levels"));

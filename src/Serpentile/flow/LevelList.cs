@@ -8,7 +8,7 @@ namespace Serpentile.Flow;
 
 /// <summary>
 /// The menu's level list: a grid of numbered tiles for the authored levels reached so far (the current one
-/// marked), scrolled by dragging or with the mouse wheel; a tap plays that level. A level before the
+/// marked) with each one's best stars, scrolled by dragging or with the mouse wheel; a tap plays that level. A level before the
 /// player's furthest is a replay, which saves no progress. The engine draws no clipping, so a pool of tiles
 /// is laid over the rows in view, and a row only partly in view is left out.
 /// </summary>
@@ -79,7 +79,14 @@ public sealed class LevelList : Component, IDragHandler
             number.FontSize = 62;
             number.Color = GameColors.LightText;
             number.RaycastTarget = false;
-            list.tiles.Add(new Tile(button.GameObject, button.GetComponent<Image>()!, number));
+            var stars = new Image[3];
+            for (int s = 0; s < stars.Length; s++)
+            {
+                var star = UiBuilder.Element(world, "Star " + s, button.GameObject, new Vector2(0.5f, 0), new Vector2((s - 1) * 40, 18), new Vector2(44, 44)).GameObject;
+                stars[s] = UiBuilder.Sprite(star, LevelScreen.NoStarSprite, raycastTarget: false);
+            }
+
+            list.tiles.Add(new Tile(button.GameObject, button.GetComponent<Image>()!, number, stars));
         }
 
         overlay.SetActive(false);
@@ -171,6 +178,13 @@ public sealed class LevelList : Component, IDragHandler
             tile.Root.GetComponent<RectTransform>()!.AnchorAt(new Vector2(0, 1), new Vector2((column + 0.5f) * Cell, -(top + Cell / 2)), new Vector2(TileSide, TileSide));
             tile.Picture.Sprite = tile.Level == Current ? CurrentTileSprite : TileSprite;
             tile.Number.Content = Numbers[tile.Level];
+            // A level's best stars; a level never won, or won before stars were kept, shows none.
+            int best = LevelRecords.BestStars(World.Store, tile.Level);
+            for (int s = 0; s < tile.Stars.Length; s++)
+            {
+                tile.Stars[s].GameObject.SetActive(best > 0);
+                tile.Stars[s].Sprite = s < best ? LevelScreen.StarSprite : LevelScreen.NoStarSprite;
+            }
         }
     }
 
@@ -181,8 +195,10 @@ public sealed class LevelList : Component, IDragHandler
         return numbers;
     }
 
-    private sealed class Tile(GameObject root, Image picture, Text number)
+    private sealed class Tile(GameObject root, Image picture, Text number, Image[] stars)
     {
+        public Image[] Stars { get; } = stars;
+
         public GameObject Root { get; } = root;
 
         public Image Picture { get; } = picture;

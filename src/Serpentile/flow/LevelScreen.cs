@@ -1,9 +1,12 @@
 using System.Numerics;
 using Serpentile.Game;
+using Serpentile.Levels.Solving;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.UI;
 using Serpentile.Settings;
 using Serpentile.Texts;
+using ZibAdManager;
+using ZibType;
 
 namespace Serpentile.Flow;
 
@@ -25,6 +28,8 @@ public static class LevelScreen
     public const string NextButtonName = "NextButton";
     public const string VictoryHomeButtonName = "VictoryHomeButton";
     public const string VictoryRestartButtonName = "VictoryRestartButton";
+    public const string StarSprite = "star";
+    public const string NoStarSprite = "star_empty";
 
     /// <summary>One emoji picture each, by sprite name.</summary>
     public static readonly string[] EmojiSprites = ["emoji_grin", "emoji_stars", "emoji_laugh", "emoji_cool", "emoji_hearts", "emoji_wink"];
@@ -33,9 +38,17 @@ public static class LevelScreen
     private const float IconSide = 130f;
     private const float TopRow = -100f;
 
-    public static void Build(World world, UImanager ui, AudioManager audio, BoardHistory history)
+    /// <summary>The screen over <paramref name="board"/>; <paramref name="par"/> is the level's fewest drags (0: not known).</summary>
+    public static void Build(World world, LevelScene board, int par)
     {
+        var (ui, audio, history) = (board.UImanager, board.AudioManager, board.History);
         var canvas = UiBuilder.Canvas(world, "LevelCanvas", 0).GameObject;
+        var score = canvas.AddComponent<LevelScore>();
+        score.History = history;
+        score.Ui = ui;
+        score.Par = par;
+        score.Counter = UiBuilder.Label(world, LevelScore.CounterName, canvas, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 80),
+            "", 52, GameColors.LightText);
 
         // The skip icon carries the video mark: skipping costs a rewarded video. It stands clear of the room a
         // banner along the bottom edge takes, since the menu's banner stays up in the level.
@@ -47,6 +60,7 @@ public static class LevelScreen
         undo.GameObject.AddComponent<FadedButton>().CanPress = () => history.CanUndo;
         var redo = UiBuilder.IconButton(world, RedoButtonName, canvas, new Vector2(0, 0), new Vector2(340, 360), 150, "icon_redo", () => history.Redo());
         redo.GameObject.AddComponent<FadedButton>().CanPress = () => history.CanRedo;
+        BuildHint(world, canvas, board, score);
 
         // Over the board's own buttons (a skip paid for while paused would wait unseen behind the overlay), under
         // the top bar, so that while paused the bar's buttons are still hit first.
@@ -63,7 +77,7 @@ public static class LevelScreen
         (audio.SoundOn, audio.SoundOff) = MenuScene.SoundIcons(world, sound.GameObject);
         audio.audioMixerEffects = world.Audio.Mixer;
 
-        BuildVictoryWindow(world, canvas, ui);
+        BuildVictoryWindow(world, canvas, ui, score);
 
         // Hidden from the start, so not even the first drawn frame shows them; the controller hides them again.
         ui.pauseText.SetActive(false);
@@ -80,7 +94,29 @@ public static class LevelScreen
         return overlay;
     }
 
-    private static void BuildVictoryWindow(World world, GameObject canvas, UImanager ui)
+    private static void BuildHint(World world, GameObject canvas, LevelScene board, LevelScore score)
+    {
+        var hint = canvas.AddComponent<LevelHint>();
+        hint.Solver = new HintSolver(board.Level);
+        hint.History = board.History;
+        hint.Ui = board.UImanager;
+        hint.Score = score;
+        hint.Snakes.AddRange(board.Snakes);
+        // Shown from the start (the window takes in the hands it finds then); it draws nothing until it has a path.
+        hint.Hand = world.CreateObject(LevelHint.HandName).AddComponent<HandHintPath>();
+        // Free without ads; elsewhere it costs a reward video, as the skip does, and carries its mark.
+        string sprite = ZibGlobal.GetChannel() == Channel.NONE ? "icon_hint" : "icon_hint_video";
+        var button = UiBuilder.IconButton(world, LevelHint.ButtonName, canvas, new Vector2(1, 0), new Vector2(-170, 360), 150, sprite, hint.Ask);
+        button.GameObject.AddComponent<FadedButton>().CanPress = hint.CanAsk;
+        hint.Message = UiBuilder.Label(world, LevelHint.MessageName, canvas, new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(1000, 150),
+            "", 48, GameColors.LightText);
+        hint.UndoOffer = UiBuilder.CaptionButton(world, LevelHint.UndoOfferName, canvas, new Vector2(0.5f, 0), new Vector2(0, 680), new Vector2(360, 120),
+            "button_orange", GameTexts.Undo, GameColors.LightText, () => board.History.Undo()).GameObject;
+        hint.Message.GameObject.SetActive(false);
+        hint.UndoOffer.SetActive(false);
+    }
+
+    private static void BuildVictoryWindow(World world, GameObject canvas, UImanager ui, LevelScore score)
     {
         var window = UiBuilder.Stretched(world, "LevelVictoryWindow", canvas).GameObject;
         UiBuilder.Picture(window, null, GameColors.Overlay);
@@ -101,6 +137,15 @@ public static class LevelScreen
             word.Content = LanguageSetting.Text(world, GameTexts.PraiseWords[i]);
             word.FontSize = 110;
             word.Color = GameColors.DarkText;
+        }
+
+        score.Result = UiBuilder.Label(world, LevelScore.ResultName, panel, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 80),
+            "", 50, GameColors.DarkText);
+        score.StarPictures = new Image[3];
+        for (int i = 0; i < score.StarPictures.Length; i++)
+        {
+            var star = UiBuilder.Element(world, "Star " + i, panel, new Vector2(0.5f, 1), new Vector2((i - 1) * 130, -30 - (i == 1 ? 20 : 0)), new Vector2(130, 130)).GameObject;
+            score.StarPictures[i] = UiBuilder.Sprite(star, NoStarSprite, raycastTarget: false);
         }
 
         UiBuilder.CaptionButton(world, NextButtonName, panel, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(520, 160),

@@ -20,6 +20,23 @@ public static class GameTexts
     public static readonly Phrase Resume = new("继续", "Resume");
     public static readonly Phrase NextLevel = new("下一关", "Next");
 
+    /// <summary>The level screen's counter: {0} the drags so far, {1} the level's par.</summary>
+    public static readonly Phrase DragsAndPar = new("拖动 {0} / 目标 {1}", "drags {0} / par {1}");
+
+    /// <summary>The counter of a level without a known par: {0} the drags so far.</summary>
+    public static readonly Phrase Drags = new("拖动 {0}", "drags {0}");
+
+    /// <summary>The victory window: {0} the drags the win took, {1} the par.</summary>
+    public static readonly Phrase WonInDrags = new("用了 {0} 次拖动（目标 {1}）", "{0} drags (par {1})");
+
+    public static readonly Phrase HintThinking = new("正在想下一步…", "Finding the next drag…");
+    public static readonly Phrase HintLost = new("从这里已无法过关，撤销几步再试", "No way out from here: undo a few drags");
+    public static readonly Phrase HintNext = new("下一步：照着手拖动这条蛇", "Next: drag this snake as the hand shows");
+    public static readonly Phrase HintNone = new("这次没找到提示", "No hint this time");
+    public static readonly Phrase Undo = new("撤销", "Undo");
+    public static readonly Phrase RestartQuestion = new("重新开始这一关？", "Restart this level?");
+    public static readonly Phrase Cancel = new("取消", "Cancel");
+
     public static readonly Phrase[] PraiseWords =
     [
         new("太棒了！", "Awesome!"),

@@ -65,6 +65,31 @@ public class LevelListTests
     }
 
     [Fact]
+    public void Each_tile_shows_its_levels_best_stars_and_a_level_without_a_record_shows_none()
+    {
+        using var game = new GameHost(Progress((ProgressKeys.Level, 10), (ProgressKeys.LastPlayedLevel, 10), (LevelRecords.StarsPrefix + "3", 2), (LevelRecords.StarsPrefix + "4", 3)));
+        Open(game);
+        Assert.Equal(["star", "star", "star_empty"], StarsOf(game, 3));
+        Assert.Equal(["star", "star", "star"], StarsOf(game, 4));
+        Assert.Empty(StarsOf(game, 5));
+    }
+
+    /// <summary>The sprites of the shown stars of a level's tile.</summary>
+    private static List<string> StarsOf(GameHost game, int level)
+    {
+        for (int i = 0; i < LevelList.Columns * (LevelList.RowsInView + 1); i++)
+        {
+            if (game.World.Find("LevelTile " + i) is not { } tile || tile.GetComponentInChildren<Text>()!.Content != level.ToString(System.Globalization.CultureInfo.InvariantCulture)) continue;
+            var stars = new List<string>();
+            for (int s = 0; s < tile.ChildCount; s++)
+                if (tile.GetChild(s) is { ActiveSelf: true } child && child.Name.StartsWith("Star ", StringComparison.Ordinal)) stars.Add(child.GetComponent<Image>()!.Sprite!);
+            return stars;
+        }
+
+        throw new InvalidOperationException($"no tile {level} shown");
+    }
+
+    [Fact]
     public void Replaying_an_earlier_level_and_going_on_with_next_saves_nothing_and_play_then_resumes_the_furthest_level()
     {
         using var game = new GameHost(Progress((ProgressKeys.Level, 10), (ProgressKeys.LastPlayedLevel, 10)));

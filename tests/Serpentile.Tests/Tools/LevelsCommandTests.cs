@@ -45,6 +45,28 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Fact]
+    public void Pars_writes_the_fewest_drags_of_the_folders_levels_beside_them_and_fails_on_a_level_that_does_not_load()
+    {
+        CopyShipped(4, 60, 200);
+        var output = new StringWriter();
+
+        Assert.Equal(0, LevelsCommand.Run(["pars", "--dir", folder.FullName], output));
+
+        var pars = LevelPars.Load(folder.FullName);
+        Assert.Equal(3, pars.Count);
+        foreach (var number in new[] { 4, 60, 200 })
+        {
+            var level = LevelFile.Load(Path.Combine(folder.FullName, LevelFile.FileName(number))).Level!;
+            Assert.Equal(Serpentile.Levels.Solving.LevelSolver.SolveFewestDrags(level).Solution!.Drags.Length, pars.Of(number));
+        }
+
+        File.WriteAllText(Path.Combine(folder.FullName, LevelFile.FileName(5)), "level 5\n");
+        Assert.Equal(1, LevelsCommand.Run(["pars", "--dir", folder.FullName], output));
+        Assert.Contains("level-005.level: no par", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(0, LevelPars.Load(folder.FullName).Of(5));
+    }
+
+    [Fact]
     public void Solve_prints_a_fewest_drag_solution_and_says_so()
     {
         CopyShipped(3);
