@@ -9,6 +9,7 @@ using Serpentile.Benchmarks;
 //           and processor time against an empty window; needs a display (xvfb-run -a -s "-screen 0 2600x1600x24" ...:
 //           the largest window measured is 2560x1440) and builds the desktop program in Release first, into a
 //           temporary folder of the run's own;
+//   hints: only the hint's answers from random reachable positions of the hardest levels (part of headless);
 //   first-loads: only the first loads of the largest level in fresh processes (part of headless);
 //   drag N: only N frames of the stepping drag and their mean (the path started over between them), a steady load to attach a profiler to.
 string what = "headless";
@@ -36,12 +37,12 @@ for (int i = 0; i < args.Length; i++)
         FrameProcesses.Run(Console.Out);
         return 0;
     }
-    if (args[i] is "headless" or "window" or "all" or "first-loads") what = args[i];
+    if (args[i] is "headless" or "window" or "all" or "first-loads" or "hints") what = args[i];
     else if (args[i] == "drag" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var frames) && frames > 0) dragFrames = frames;
     else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) rounds = n;
     else
     {
-        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|first-loads|drag N] [--rounds N]");
+        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|first-loads|hints|drag N] [--rounds N]");
         return 2;
     }
 }
@@ -70,7 +71,12 @@ try
         figures.AddRange(FrameProcesses.Measure());
         figures.AddRange(InProcessBenchmarks.Run());
         figures.AddRange(SolverMeasurement.Run(rounds));
+        figures.AddRange(HintMeasurement.Run(rounds));
         figures.AddRange(WindowMeasurements.FirstLoads(rounds));
+    }
+    if (what is "hints")
+    {
+        figures.AddRange(HintMeasurement.Run(rounds));
     }
     if (what is "first-loads")
     {

@@ -18,7 +18,7 @@ namespace Serpentile.Flow;
 /// The level screen's hint (its button, or H): the next drag of a fewest-drag solution from the board as it
 /// stands, shown by a hand dragging along it. The search runs on a worker and the frame only looks whether it is
 /// done, so no frame waits for it; answers are kept per position (<see cref="HintSolver"/>). Where the level can
-/// no longer be won the hint says so and offers undo. On a channel with ads a hint asks for the reward video first,
+/// no longer be won the hint says so and offers undo, as it does where the search gave up in time. On a channel with ads a hint asks for the reward video first,
 /// as the skip does; without ads it is free. A level won after a hint earns at most two stars.
 /// </summary>
 public sealed class LevelHint : Component
@@ -121,7 +121,7 @@ public sealed class LevelHint : Component
         {
             bool lost = answer.Outcome == SolveOutcome.Unsolvable;
             Message.Content = LanguageSetting.Text(World, lost ? GameTexts.HintLost : GameTexts.HintNone);
-            UndoOffer.SetActive(lost && History.CanUndo);
+            UndoOffer.SetActive(History.CanUndo);
         }
 
         Message.GameObject.SetActive(true);

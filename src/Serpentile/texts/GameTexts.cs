@@ -32,7 +32,7 @@ public static class GameTexts
     public static readonly Phrase HintThinking = new("正在想下一步…", "Finding the next drag…");
     public static readonly Phrase HintLost = new("从这里已无法过关，撤销几步再试", "No way out from here: undo a few drags");
     public static readonly Phrase HintNext = new("下一步：照着手拖动这条蛇", "Next: drag this snake as the hand shows");
-    public static readonly Phrase HintNone = new("这次没找到提示", "No hint this time");
+    public static readonly Phrase HintNone = new("没能及时找到提示，撤销几步再试", "No hint found in time: undo a few drags and ask again");
     public static readonly Phrase Undo = new("撤销", "Undo");
     public static readonly Phrase RestartQuestion = new("重新开始这一关？", "Restart this level?");
     public static readonly Phrase Cancel = new("取消", "Cancel");

@@ -105,7 +105,7 @@ public class LevelScoreTests
 
         // A wrong drag: a snake stepped somewhere the solution does not take it first.
         var random = new Random(3);
-        var wrongPosition = Serpentile.Tests.Levels.Solving.HintSolverTests.RandomWalk(level, random, steps: 1);
+        var wrongPosition = BoardPosition.RandomReachable(level, random, steps: 1);
         int moved = Enumerable.Range(0, level.Snakes.Length).First(i => !wrongPosition.Cells(i).Equals(BoardPosition.Start(level).Cells(i)));
         Play(game, new SnakeDrag(level.Snakes[moved].Kind, [wrongPosition.Cells(moved)!.Value[0]]));
         Assert.Equal(1, score.Drags);

@@ -25,6 +25,26 @@ public sealed class BoardPosition
         return new BoardPosition(snakes);
     }
 
+    /// <summary>
+    /// A position reached from the start by up to <paramref name="steps"/> random legal steps (wrong turns
+    /// included), leaving at least one snake on the board: what the hints are tried and measured from.
+    /// </summary>
+    public static BoardPosition RandomReachable(Level level, Random random, int steps)
+    {
+        var position = Start(level);
+        for (int tries = 0; steps > 0 && tries < steps * 50; tries++)
+        {
+            int snake = random.Next(level.Snakes.Length);
+            if (position.snakes[snake] is not { } cells) continue;
+            var next = position.Step(level, snake, cells[0].Step((GridDirection)random.Next(4)));
+            if (next is null || next.AllOut) continue;
+            position = next;
+            steps--;
+        }
+
+        return position;
+    }
+
     public int SnakeCount => snakes.Length;
 
     /// <summary>Equal for equal positions; what the hints are cached by.</summary>

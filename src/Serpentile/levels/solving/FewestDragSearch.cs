@@ -20,15 +20,17 @@ internal sealed class FewestDragSearch
     private readonly SnakeReach[] reaches;
     private readonly SnakeReach probe;
     private readonly PositionTable table;
+    private readonly CancellationToken cancel;
     private int[] parent;
     private int[] depth;
     private bool overflowed;
     private byte[] movedSnake;
     private ulong[] movedTo;
 
-    public FewestDragSearch(SolverBoard board, int maxStates)
+    public FewestDragSearch(SolverBoard board, int maxStates, CancellationToken cancel = default)
     {
         this.board = board;
+        this.cancel = cancel;
         this.maxStates = maxStates;
         snakeCount = board.SnakeCount;
         oracles = new EscapeOracle[snakeCount];
@@ -67,7 +69,7 @@ internal sealed class FewestDragSearch
         var goal = AllOut(state) ? root : -1;
         for (var next = 0; goal < 0 && next < table.Count; next++)
         {
-            if (table.Count >= maxStates || overflowed)
+            if (table.Count >= maxStates || overflowed || cancel.IsCancellationRequested)
             {
                 return SolveOutcome.GaveUp;
             }

@@ -14,10 +14,20 @@ public sealed class HintSolver
     private readonly int maxStates;
     private readonly ConcurrentDictionary<string, HintAnswer> known = new(StringComparer.Ordinal);
 
-    public HintSolver(Level level, int maxStates = LevelSolver.DefaultMaxStates)
+    /// <summary>
+    /// How long a hint's search may take before it gives up and the hint says it found none: the player asked and
+    /// waits, so an answer that comes later than this is no help. Every winnable position measured is answered
+    /// well within it (docs/performance.md).
+    /// </summary>
+    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(0.45);
+
+    private readonly TimeSpan timeLimit;
+
+    public HintSolver(Level level, int maxStates = LevelSolver.DefaultMaxStates, TimeSpan? timeLimit = null)
     {
         this.level = level;
         this.maxStates = maxStates;
+        this.timeLimit = timeLimit ?? DefaultTimeLimit;
     }
 
     public Level Level => level;
@@ -30,7 +40,10 @@ public sealed class HintSolver
         if (known.TryGetValue(position.Key, out var answer)) return answer;
         if (position.AllOut) return Keep(position, new HintAnswer(SolveOutcome.Solved, null, 0));
 
-        var solved = LevelSolver.SolveFewestDrags(position.AsLevel(level), maxStates);
+        using var deadline = new CancellationTokenSource(timeLimit);
+        var solved = LevelSolver.SolveFewestDrags(position.AsLevel(level), maxStates, deadline.Token);
+        // A search that gave up may decide with more time: asked again, it searches again.
+        if (solved.Outcome == SolveOutcome.GaveUp) return new HintAnswer(SolveOutcome.GaveUp, null, 0);
         if (solved.Solution is not { } solution) return Keep(position, new HintAnswer(solved.Outcome, null, 0));
 
         var drags = solution.Drags;

@@ -35,12 +35,13 @@ public static class LevelSolver
 
     /// <summary>
     /// A solution with the fewest drags, a drag being one snake moved any distance in one gesture; among those
-    /// it is not the one with the fewest steps. <paramref name="maxStates"/> counts positions after each drag.
+    /// it is not the one with the fewest steps. <paramref name="maxStates"/> counts positions after each drag; a
+    /// search that <paramref name="cancel"/> stops before it decides gives up.
     /// </summary>
-    public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates)
+    public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates, CancellationToken cancel = default)
     {
         var board = new SolverBoard(level);
-        var search = new FewestDragSearch(board, maxStates);
+        var search = new FewestDragSearch(board, maxStates, cancel);
         var steps = new List<SolverStep>();
         var outcome = search.Run(steps);
         var solution = outcome == SolveOutcome.Solved ? new LevelSolution(StepSequence.ToDrags(board, steps)) : null;

@@ -46,11 +46,11 @@ public class HintSolverTests
     public void Hints_followed_from_random_reachable_positions_win_in_exactly_the_drags_they_promised(int number)
     {
         var level = GameHost.Levels.Load(number).Level!;
-        var hints = new HintSolver(level);
+        var hints = new HintSolver(level, timeLimit: Timeout.InfiniteTimeSpan);
         var random = new Random(number);
         for (int trial = 0; trial < 3; trial++)
         {
-            var position = RandomWalk(level, random, steps: 4 + random.Next(12));
+            var position = BoardPosition.RandomReachable(level, random, steps: 4 + random.Next(12));
             var first = hints.Solve(position);
             if (first.Outcome == SolveOutcome.Unsolvable)
             {
@@ -82,10 +82,20 @@ public class HintSolverTests
     }
 
     [Fact]
+    public void A_search_that_runs_out_of_time_gives_up_and_is_not_kept_as_an_answer()
+    {
+        var level = GameHost.Levels.Load(259).Level!;
+        var hints = new HintSolver(level, timeLimit: TimeSpan.Zero);
+        var start = BoardPosition.Start(level);
+        Assert.Equal(SolveOutcome.GaveUp, hints.Solve(start).Outcome);
+        Assert.Null(hints.Known(start));
+    }
+
+    [Fact]
     public void A_snake_stepped_where_its_own_body_shuts_it_in_is_answered_as_lost_and_its_start_as_won_in_one_drag()
     {
         var level = LevelFixtures.Make(["E . . -", ". . . -", "1 1 1 .", "- - - ."], "snake 1: 2,2 2,1 2,0");
-        var hints = new HintSolver(level);
+        var hints = new HintSolver(level, timeLimit: Timeout.InfiniteTimeSpan);
         var stepped = BoardPosition.Start(level).Step(level, 0, new GridCell(2, 3))!;
         Assert.Equal(SolveOutcome.Unsolvable, hints.Solve(stepped).Outcome);
         var start = hints.Solve(BoardPosition.Start(level));
@@ -97,22 +107,5 @@ public class HintSolverTests
         var data = new TheoryData<int>();
         for (int number = 4; number <= 275; number += 14) data.Add(number);
         return data;
-    }
-
-    /// <summary>Random legal single steps from the level's start, leaving at least one snake on the board.</summary>
-    internal static BoardPosition RandomWalk(Level level, Random random, int steps)
-    {
-        var position = BoardPosition.Start(level);
-        for (int tries = 0; steps > 0 && tries < steps * 50; tries++)
-        {
-            int snake = random.Next(level.Snakes.Length);
-            if (position.Cells(snake) is not { } cells) continue;
-            var next = position.Step(level, snake, cells[0].Step((GridDirection)random.Next(4)));
-            if (next is null || next.AllOut) continue;
-            position = next;
-            steps--;
-        }
-
-        return position;
     }
 }
