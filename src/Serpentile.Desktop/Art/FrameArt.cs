@@ -20,6 +20,14 @@ public static class FrameArt
     public static SpriteArt Toast() => new("toast", 224, 112, canvas =>
         canvas.Fill(p => RoundBox(p, new Vector2(112, 56), new Vector2(106, 50), 50), Palette.Hex(0x1E1E28, 0.82f)), SliceBorder: 54);
 
+    /// <summary>The keyboard's focus: a bright rounded frame with a dark rim, so it shows on light and dark alike; its corners keep their size when stretched.</summary>
+    public static SpriteArt FocusRing() => new("focus_ring", 192, 192, canvas =>
+    {
+        var centre = new Vector2(96, 96);
+        canvas.Fill(p => MathF.Abs(RoundBox(p, centre, new Vector2(78, 78), 44)) - 13, Palette.WithAlpha(Palette.Ink, 0.8f), 2f);
+        canvas.Fill(p => MathF.Abs(RoundBox(p, centre, new Vector2(78, 78), 44)) - 8, Palette.Sun, 1.5f);
+    }, SliceBorder: 64);
+
     /// <summary>Soft sun rays that fade outwards, drawn behind the victory face.</summary>
     public static SpriteArt Burst() => new("burst", 512, 512, canvas =>
     {

@@ -53,6 +53,7 @@ public static class SpriteCatalog
             FrameArt.Panel("panel", Palette.Orange),
             FrameArt.Panel("panel_blue", Palette.Blue),
             FrameArt.Toast(),
+            FrameArt.FocusRing(),
             FrameArt.Burst(),
             FrameArt.Hand(),
             FrameArt.Mascot(),

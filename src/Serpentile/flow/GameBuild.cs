@@ -59,6 +59,7 @@ public static class GameBuild
         }
         ZibInit.Install(world, contentRoot, adjustAdSettings, () => LanguageSetting.Of(world) == GameLanguage.English, mayStartAds);
         StoreProblemNotice.Create(world);
+        KeyboardFocus.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));
         world.Scenes.LoadScene(firstScene);
         if (firstScene == 0)

@@ -28,6 +28,9 @@ public static class LevelScreen
     public const string NextButtonName = "NextButton";
     public const string VictoryHomeButtonName = "VictoryHomeButton";
     public const string VictoryRestartButtonName = "VictoryRestartButton";
+    public const string RestartQuestionName = "RestartQuestion";
+    public const string RestartYesName = "RestartYes";
+    public const string RestartNoName = "RestartNo";
     public const string StarSprite = "star";
     public const string NoStarSprite = "star_empty";
 
@@ -78,10 +81,16 @@ public static class LevelScreen
         audio.audioMixerEffects = world.Audio.Mixer;
 
         BuildVictoryWindow(world, canvas, ui, score);
+        var keyboard = canvas.AddComponent<KeyboardPlay>();
+        keyboard.Snakes.AddRange(board.Snakes);
+        keyboard.History = history;
+        keyboard.Ui = ui;
+        keyboard.RestartQuestion = BuildRestartQuestion(world, canvas, ui);
 
         // Hidden from the start, so not even the first drawn frame shows them; the controller hides them again.
         ui.pauseText.SetActive(false);
         ui.LevelVictoryWindow!.SetActive(false);
+        keyboard.RestartQuestion.SetActive(false);
     }
 
     private static GameObject BuildPauseOverlay(World world, GameObject canvas, UImanager ui)
@@ -90,7 +99,20 @@ public static class LevelScreen
         UiBuilder.Picture(overlay, null, GameColors.Overlay);
         UiBuilder.Label(world, "PauseTitle", overlay, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(800, 200), GameTexts.Paused, 130, GameColors.LightText);
         UiBuilder.CaptionButton(world, ResumeButtonName, overlay, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 150),
-            "button_green", GameTexts.Resume, GameColors.LightText, ui.OnPause);
+            "button_green", GameTexts.Resume, GameColors.LightText, ui.OnPause).GameObject.AddComponent<DefaultButton>();
+        return overlay;
+    }
+
+    // R's question: a restart throws away the drags made, so the keyboard's restart asks first (the button does not).
+    private static GameObject BuildRestartQuestion(World world, GameObject canvas, UImanager ui)
+    {
+        var overlay = UiBuilder.Stretched(world, RestartQuestionName, canvas).GameObject;
+        UiBuilder.Picture(overlay, null, GameColors.Overlay);
+        UiBuilder.Label(world, "RestartQuestionText", overlay, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(900, 200), GameTexts.RestartQuestion, 84, GameColors.LightText);
+        UiBuilder.CaptionButton(world, RestartYesName, overlay, new Vector2(0.5f, 0.45f), new Vector2(-230, 0), new Vector2(400, 150),
+            "button_orange", GameTexts.Ok, GameColors.LightText, ui.OnRestart);
+        UiBuilder.CaptionButton(world, RestartNoName, overlay, new Vector2(0.5f, 0.45f), new Vector2(230, 0), new Vector2(400, 150),
+            "button_green", GameTexts.Cancel, GameColors.LightText, () => overlay.SetActive(false)).GameObject.AddComponent<DefaultButton>();
         return overlay;
     }
 
@@ -130,7 +152,7 @@ public static class LevelScreen
             UiBuilder.Sprite(emoji, EmojiSprites[i], raycastTarget: false);
         }
 
-        var words = UiBuilder.Element(world, "GoodWordsHolder", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(760, 160)).GameObject;
+        var words = UiBuilder.Element(world, "GoodWordsHolder", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(760, 160)).GameObject;
         for (int i = 0; i < GameTexts.PraiseWords.Length; i++)
         {
             var word = UiBuilder.Stretched(world, "GoodWord " + i, words).GameObject.AddComponent<Text>();
@@ -139,17 +161,17 @@ public static class LevelScreen
             word.Color = GameColors.DarkText;
         }
 
-        score.Result = UiBuilder.Label(world, LevelScore.ResultName, panel, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 80),
-            "", 50, GameColors.DarkText);
+        score.Result = UiBuilder.Label(world, LevelScore.ResultName, panel, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(760, 56),
+            "", 42, GameColors.DarkText);
         score.StarPictures = new Image[3];
         for (int i = 0; i < score.StarPictures.Length; i++)
         {
-            var star = UiBuilder.Element(world, "Star " + i, panel, new Vector2(0.5f, 1), new Vector2((i - 1) * 130, -30 - (i == 1 ? 20 : 0)), new Vector2(130, 130)).GameObject;
+            var star = UiBuilder.Element(world, "Star " + i, panel, new Vector2(0.5f, 1), new Vector2((i - 1) * 170, i == 1 ? -10 : -35), new Vector2(170, 170)).GameObject;
             score.StarPictures[i] = UiBuilder.Sprite(star, NoStarSprite, raycastTarget: false);
         }
 
-        UiBuilder.CaptionButton(world, NextButtonName, panel, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(520, 160),
-            "button_green", GameTexts.NextLevel, GameColors.LightText, ui.NextLevel);
+        UiBuilder.CaptionButton(world, NextButtonName, panel, new Vector2(0.5f, 0), new Vector2(0, 285), new Vector2(520, 160),
+            "button_green", GameTexts.NextLevel, GameColors.LightText, ui.NextLevel).GameObject.AddComponent<DefaultButton>();
         UiBuilder.IconButton(world, VictoryRestartButtonName, panel, new Vector2(0.5f, 0), new Vector2(-130, 120), IconSide, "icon_restart", ui.OnRestart);
         UiBuilder.IconButton(world, VictoryHomeButtonName, panel, new Vector2(0.5f, 0), new Vector2(130, 120), IconSide, "icon_home", ui.Home);
 

@@ -52,7 +52,7 @@ public static class MenuScene
         UiBuilder.Label(world, "Title", canvas, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000, 200), "Serpentile", 140, GameColors.Title);
 
         UiBuilder.CaptionButton(world, PlayButtonName, canvas, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(560, 180),
-            "button_green", GameTexts.Play, GameColors.LightText, levelManager.PlayButton);
+            "button_green", GameTexts.Play, GameColors.LightText, levelManager.PlayButton).GameObject.AddComponent<DefaultButton>();
         UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -230), new Vector2(480, 140),
             "button_blue", GameTexts.StartOver, GameColors.LightText, play.GoToLevels);
 

@@ -98,9 +98,10 @@ public class BoardHistory : Component
         startPoints = GameManager.instance.currentPoints;
     }
 
-    // Keeps the running gesture if it changed the board, and starts the next one from the board as it is.
-    private void EndGesture()
+    /// <summary>Keeps the running gesture if it changed the board, and starts the next one from the board as it is.</summary>
+    public void EndGesture()
     {
+        if (!begun) return;
         if (!RunningGestureChanged()) return;
         var poses = new SnakePose?[snakes.Count];
         for (int i = 0; i < snakes.Count; i++)

@@ -56,6 +56,40 @@ public partial class SnakeClass
         isRayEnabled = false;
     }
 
+    /// <summary>
+    /// One step of the front by keyboard, as a drag onto the next tile that way would: onto a free tile next to the
+    /// front it steps, against another snake or the board's edge it bumps. A tile still reported taken though no
+    /// snake on the board lies there (a snake gliding out has not yet left it) is <see cref="KeyStepResult.NotYetFree"/>
+    /// and nothing happens, so the caller may try again. The snake becomes the selected kind.
+    /// </summary>
+    public KeyStepResult KeyStep(Vector3 direction, IReadOnlyList<SnakeClass> snakes)
+    {
+        if (UImanager.instance.isPaused || isSnakeFinished || lastStepFrame == World.Time.FrameCount) return KeyStepResult.Refused;
+        SnakeSelectionCheck.Select(Kind);
+        HandHelper();
+        if (!World.Physics.Raycast(new Ray(GameObject.Position, direction), out var hit, rayDistance, GridLayer))
+        {
+            AnimationOn();
+            return KeyStepResult.Bumped;
+        }
+
+        var target = hit.GameObject.Position;
+        bool onBoard = false;
+        for (int i = 0; i < snakes.Count && !onBoard; i++) onBoard = !snakes[i].isSnakeFinished && snakes[i].LiesOn(target);
+        if (onBoard)
+        {
+            AnimationOn();
+            return KeyStepResult.Bumped;
+        }
+
+        if (hit.GameObject.GetComponent<CanMove>()!.isOccupied) return KeyStepResult.NotYetFree;
+        SnakeBehaviour(hit);
+        // The next key may come in the next frame: it must find the new front's neighbours flagged.
+        GridBooleans();
+        RaycastCheck();
+        return KeyStepResult.Stepped;
+    }
+
     // ---- selection and pointer rays ----
 
     public virtual void SnakeSelection()
