@@ -29,17 +29,19 @@ public sealed class KeyboardPlay : Component
     // Since the last keyboard step the pointer went down: the next step is a new gesture.
     private bool pointerSinceStep = true;
 
-    // A step onto a tile a snake on its way out still covers waits until it has gone, rather than bump.
-    private Vector3 waitingStep;
-    private int waitingSnake;
-    private float waitedSeconds = -1f;
+    // A step onto a tile a snake on its way out still covers waits until it has gone, rather than bump; the
+    // arrows pressed meanwhile wait behind it, in order.
+    private readonly (int Snake, Vector3 Direction)[] waitingSteps = new (int, Vector3)[16];
+    private int waitingCount;
+    private float waitedSeconds;
+    private int waitingPrevious = -1;
     /// <summary>The picked snake's index in <see cref="Snakes"/>; -1 when none is.</summary>
     public int Picked { get; private set; } = -1;
 
     public SnakeClass? PickedSnake => Picked >= 0 ? Snakes[Picked] : null;
 
     /// <summary>True while a step waits for a snake on its way out to leave the tile it goes onto.</summary>
-    public bool IsWaiting => waitedSeconds >= 0f;
+    public bool IsWaiting => waitingCount > 0;
 
     /// <summary>Whether the arrows are the board's now (a snake is picked) rather than the buttons'.</summary>
     public bool TakesArrows => Picked >= 0 && Playable();
@@ -54,9 +56,9 @@ public sealed class KeyboardPlay : Component
         var input = World.Input;
         if (input.PointerDown) pointerSinceStep = true;
         if (Picked >= 0 && (Snakes[Picked].isSnakeFinished || Ui.IsWon)) Picked = -1;
-        if (!Playable()) waitedSeconds = -1f;
+        if (!Playable()) waitingCount = 0;
         if (!Playable()) return;
-        if (waitedSeconds >= 0f) KeepWaiting();
+        if (waitingCount > 0) KeepWaiting();
         if (input.GetKeyDown(KeyCode.R) && !Control(input)) AskRestart();
         if (input.GetKeyDown(KeyCode.Tab)) Pick(Shift(input) ? -1 : 1);
         if (Picked < 0) return;
@@ -105,20 +107,35 @@ public sealed class KeyboardPlay : Component
     private void Step(Vector3 direction)
     {
         // A new snake or a pointer press in between: the steps that follow are the next drag.
-        if (pointerSinceStep) History.EndGesture();
+        if (pointerSinceStep && waitingCount == 0) History.EndGesture();
+        if (waitingCount > 0)
+        {
+            if (waitingCount < waitingSteps.Length) waitingSteps[waitingCount++] = (Picked, direction);
+            return;
+        }
+
         pointerSinceStep = false;
-        waitedSeconds = -1f;
-        if (Snakes[Picked].KeyStep(direction, Snakes) == KeyStepResult.NotYetFree) (waitingStep, waitingSnake, waitedSeconds) = (direction, Picked, 0f);
+        if (Snakes[Picked].KeyStep(direction, Snakes) != KeyStepResult.NotYetFree) return;
+        (waitingSteps[0], waitingCount, waitedSeconds, waitingPrevious) = ((Picked, direction), 1, 0f, Picked);
     }
 
-    // A snake gliding out still covers the tile: the step is tried again each frame until it is free.
+    // A snake gliding out still covers the tile: the step is tried again each frame until it is free (a bump
+    // after a while), then the arrows that came meanwhile, a frame each.
     private void KeepWaiting()
     {
         waitedSeconds += World.Time.UnscaledDeltaTime;
-        var result = Snakes[waitingSnake].KeyStep(waitingStep, Snakes);
+        var (index, direction) = waitingSteps[0];
+        var snake = Snakes[index];
+        // Another snake's steps waiting behind this one's are another drag, as they would have been at once.
+        if (index != waitingPrevious) History.EndGesture();
+        var result = snake.isSnakeFinished ? KeyStepResult.Bumped : snake.KeyStep(direction, Snakes);
         if (result is KeyStepResult.NotYetFree or KeyStepResult.Refused && waitedSeconds < WaitForLeavingSeconds) return;
-        if (result is KeyStepResult.NotYetFree) Snakes[waitingSnake].AnimationOn();
-        waitedSeconds = -1f;
+        if (result is KeyStepResult.NotYetFree) snake.AnimationOn();
+        waitingPrevious = index;
+        pointerSinceStep = false;
+        waitingCount--;
+        Array.Copy(waitingSteps, 1, waitingSteps, 0, waitingCount);
+        waitedSeconds = 0f;
     }
 
     private bool Playable() => !Ui.isPaused && !Ui.IsWon && RestartQuestion is not { ActiveSelf: true };

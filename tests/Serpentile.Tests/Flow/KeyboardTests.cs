@@ -30,6 +30,32 @@ public class KeyboardTests
         Assert.Equal(0, game.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(40)]
+    [InlineData(150)]
+    public void Keys_pressed_a_frame_apart_while_snakes_glide_out_are_played_in_order_and_win_in_the_same_drags(int number)
+    {
+        var level = GameHost.Levels.Load(number).Level!;
+        var solution = LevelSolver.SolveFewestDrags(level).Solution!;
+        using var game = new GameHost(firstScene: number);
+        var score = game.World.FindObjectOfType<LevelScore>()!;
+        var keyboard = game.World.FindObjectOfType<KeyboardPlay>()!;
+        game.Step();
+        bool waited = false;
+        foreach (var key in KeyboardScript.Keys(level, solution))
+        {
+            // A Tab waits for the snake that got out to be counted out, as a player's next key would.
+            if (key == KeyCode.Tab) Assert.True(game.Host.StepUntil(() => !keyboard.IsWaiting, 200));
+            game.World.InputSource.TapKey(key);
+            game.Step(2);
+            waited |= keyboard.IsWaiting;
+        }
+
+        Assert.True(game.Host.StepUntil(() => game.Ui.IsWon, 600), "not won");
+        Assert.True(waited, "no step had to wait");
+        Assert.Equal(solution.Drags.Length, score.Drags);
+    }
+
     [Fact]
     public void Ctrl_z_takes_back_a_keyboard_drag_and_steps_of_another_snake_are_the_next_drag()
     {
