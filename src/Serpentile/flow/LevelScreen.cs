@@ -131,7 +131,7 @@ public static class LevelScreen
         var button = UiBuilder.IconButton(world, LevelHint.ButtonName, canvas, new Vector2(1, 0), new Vector2(-170, 360), 150, sprite, hint.Ask);
         button.GameObject.AddComponent<FadedButton>().CanPress = hint.CanAsk;
         hint.Message = UiBuilder.Label(world, LevelHint.MessageName, canvas, new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(1000, 150),
-            "", 48, GameColors.LightText);
+            "", 54, GameColors.DarkText);
         hint.UndoOffer = UiBuilder.CaptionButton(world, LevelHint.UndoOfferName, canvas, new Vector2(0.5f, 0), new Vector2(0, 680), new Vector2(360, 120),
             "button_orange", GameTexts.Undo, GameColors.LightText, () => board.History.Undo()).GameObject;
         hint.Message.GameObject.SetActive(false);
