@@ -77,9 +77,10 @@ public static class MenuScene
         var languageName = UiBuilder.Label(world, "LanguageName", language.GameObject, new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(260, 60),
             GameTexts.LanguageName, 46, GameColors.LightText);
         languageName.RaycastTarget = false;
-        // Drawn over everything else of the menu.
-        levelList.GameObject.SetAsLastSibling();
+        // The consent question puts itself on top when it opens; its entry button, like everything else of the
+        // menu, lies under the level list.
         AdConsentPanel.Build(world, canvas);
+        levelList.GameObject.SetAsLastSibling();
     }
 
     private static void SwitchLanguage(World world)
