@@ -25,13 +25,14 @@ public static class Program
             Console.WriteLine(ProgramVersion.Text);
             return ExitCodes.Success;
         }
-        if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition));
+        using var stop = StopRequests.Listen();
+        if (options.Sandbox) return DesktopHost.Run(options, static world => world.Scenes.LoadScene(MoverSandbox.Definition), stop);
         if (options.Headless)
         {
             // Standard output may be a file on a disk that fills up: that must not end the run.
             return HeadlessGame.Run(options.ResolvedDataDirectory, options.Level, options.Autoplay, options.Frames, new UnfailingWriter(Console.Out, Console.Error),
-                options.Ads, options.Language);
+                options.Ads, options.Language, stop);
         }
-        return DesktopHost.Run(options);
+        return DesktopHost.Run(options, stop);
     }
 }

@@ -28,7 +28,7 @@ public static class DesktopHost
     /// Runs the game in the window until it is closed (or for the frames asked for, or until the autoplayer is
     /// done); returns the exit code.
     /// </summary>
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, StopRequests? stop = null)
     {
         var catalog = LevelCatalog.Shipped();
         Autoplayer? player = null;
@@ -42,13 +42,13 @@ public static class DesktopHost
             var asks = options.Autoplay is null && options.Frames is null && options.ScreenshotPath is null;
             GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language, askAdConsent: asks);
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
-        }, () => player, ads);
+        }, () => player, ads, stop ?? StopRequests.None);
     }
 
     /// <summary>As <see cref="Run(HostOptions)"/>, with <paramref name="boot"/> setting up the world's scenes.</summary>
-    public static int Run(HostOptions options, Action<World> boot) => Run(options, boot, static () => null, null);
+    public static int Run(HostOptions options, Action<World> boot, StopRequests? stop = null) => Run(options, boot, static () => null, null, stop ?? StopRequests.None);
 
-    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads)
+    private static int Run(HostOptions options, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads, StopRequests stop)
     {
         // Before the data folder is touched: a run that cannot show anything changes nothing.
         if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
@@ -67,11 +67,11 @@ public static class DesktopHost
             var closeAfter = options.Autoplay is null ? (float?)null : AlreadyRunningUnattendedSeconds;
             WithNativeLogs(terminal, () => RunWindow(options, ownFolder: null,
                 world => world.Scenes.LoadScene(AlreadyRunningScreen.Definition(folderLock.Directory, closeAfter, options.Language ?? GameLanguage.Chinese)),
-                static () => null, null, dataDirectory, terminal));
+                static () => null, null, stop, dataDirectory, terminal));
             return ExitCodes.AlreadyRunning;
         }
         using var log = RunLog.Open(dataDirectory, options.Log, Console.Out, Console.Error, DateTime.UtcNow);
-        return WithNativeLogs(log, () => RunWindow(options, folderLock, boot, autoplayer, ads, dataDirectory, log));
+        return WithNativeLogs(log, () => RunWindow(options, folderLock, boot, autoplayer, ads, stop, dataDirectory, log));
     }
 
     /// <summary>raylib's and the sound library's lines follow the run's log for as long as the window is up.</summary>
@@ -90,7 +90,7 @@ public static class DesktopHost
 
     /// <summary><paramref name="ownFolder"/>: the lock of the data folder this copy plays on; null for a copy that must touch nothing in it.</summary>
     private static int RunWindow(HostOptions options, DataFolderLock? ownFolder, Action<World> boot, Func<Autoplayer?> autoplayer, DesktopAds? ads,
-        string dataDirectory, RunLog log)
+        StopRequests stop, string dataDirectory, RunLog log)
     {
         var sizeStore = new WindowSizeStore(dataDirectory, log.Warning);
         var remembered = options.WindowSize is null ? sizeStore.Load() : null;
@@ -161,12 +161,18 @@ public static class DesktopHost
             world.UI.WrappedLineCount = new WrappedLineCounter(new TextRenderer(font)).Count;
             var windowedSize = CurrentSize();
             var player = autoplayer();
-            RunFrames(options, world, renderer, warming, player, ads, ref windowedSize);
+            RunFrames(options, world, renderer, warming, player, ads, stop, ref windowedSize);
             if (ownFolder is null) return ExitCodes.AlreadyRunning;
             // A missing or damaged file is written afresh, so it is reported once, not at every start.
             if (windowedSize != startSize || (options.WindowSize is null && remembered is null))
             {
                 sizeStore.Save(windowedSize);
+            }
+            // Asked to stop from outside, the run ends as a closed window ends it.
+            if (stop.Signal is { } signal)
+            {
+                log.Write(LogLevel.Info, $"Stopped by {signal}.");
+                player = null;
             }
             // The store reports what is lost.
             return world.Store.SaveAtExit() ? player?.ExitCode ?? ExitCodes.Success : ExitCodes.ProgressNotSaved;
@@ -183,7 +189,7 @@ public static class DesktopHost
 
     /// <summary>With an autoplayer, it (not the mouse) drives the pointer, and the run ends when it is done.</summary>
     private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
-        ref WindowSize windowedSize)
+        StopRequests stop, ref WindowSize windowedSize)
     {
         var input = new RaylibInput();
         if (!MouseButtonHook.Install(input.Buttons))
@@ -192,7 +198,7 @@ public static class DesktopHost
         }
         try
         {
-            RunFrames(options, world, renderer, warming, player, ads, input, ref windowedSize);
+            RunFrames(options, world, renderer, warming, player, ads, stop, input, ref windowedSize);
         }
         finally
         {
@@ -201,7 +207,7 @@ public static class DesktopHost
     }
 
     private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
-        RaylibInput input, ref WindowSize windowedSize)
+        StopRequests stop, RaylibInput input, ref WindowSize windowedSize)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
@@ -251,7 +257,7 @@ public static class DesktopHost
             world.RunFrame(clock.FrameSeconds);
             stats?.PhaseDone(0);
 
-            var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world);
+            var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world) || stop.Requested;
             Raylib.BeginDrawing();
             renderer.Draw(world, ads, presenter.NeedsWholeFrame);
             // After the first frame is shown, which start-up waits for.

@@ -53,7 +53,7 @@ public sealed record HostOptions
     /// <summary>The exit codes of a run of the game, the last part of <c>--help</c>.</summary>
     public const string ExitCodes = """
         exit codes:
-          0  the run ended as asked (every autoplayed level won)
+          0  the run ended as asked (every autoplayed level won), also when stopped by SIGTERM, SIGINT or SIGHUP
           1  an autoplayed level was not won, or no window could be opened
           2  a bad option
           3  the game is already running with that data folder (this copy touched nothing)

@@ -22,11 +22,13 @@ public static class HeadlessGame
     /// Returns the exit code (<see cref="ExitCodes"/>): a full run, a level not won, another copy holding the data
     /// folder, or progress that could not be saved by the end. <paramref name="ads"/> gives the run its ad channel and
     /// native side (without it, the shipped channel and no native side); <paramref name="language"/> the language of
-    /// the run in place of the stored choice.
+    /// the run in place of the stored choice. A stop asked for through <paramref name="stop"/> ends the run after its
+    /// frame, with 0 (or 4 when progress could not be saved).
     /// </summary>
     public static int Run(string dataDirectory, int? level, int? autoplay, int? frames, TextWriter log, AdSimulationOptions? ads = null,
-        GameLanguage? language = null)
+        GameLanguage? language = null, StopRequests? stop = null)
     {
+        stop ??= StopRequests.None;
         ArgumentNullException.ThrowIfNull(log);
         using var folderLock = DataFolderLock.Acquire(dataDirectory);
         if (folderLock.IsHeldElsewhere)
@@ -41,7 +43,7 @@ public static class HeadlessGame
         ads?.Attach(world);
         GameBuild.Boot(world, catalog, level ?? 0, adjustAdSettings: ads?.AdjustSettings, language: language);
         var player = autoplay is { } count ? new Autoplayer(world, catalog, count) : null;
-        for (long frame = 0; frames is null || frame < frames; frame++)
+        for (long frame = 0; (frames is null || frame < frames) && !stop.Requested; frame++)
         {
             if (player is not null)
             {
@@ -51,7 +53,10 @@ public static class HeadlessGame
             world.RunFrame(FrameSeconds);
         }
 
-        var exitCode = Outcome(player, frames, log);
+        // Asked to stop from outside, the run ends as the player's own end would: its progress saved, with 0.
+        var exitCode = ExitCodes.Success;
+        if (stop.Signal is { } signal) log.WriteLine($"Stopped by {signal}.");
+        else exitCode = Outcome(player, frames, log);
         // The store reports to the log what is lost.
         return world.Store.SaveAtExit() ? exitCode : ExitCodes.ProgressNotSaved;
     }
