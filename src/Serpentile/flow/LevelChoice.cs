@@ -13,6 +13,17 @@ public sealed class LevelChoice : Component
     /// <summary>Build index of the level being replayed; 0 when none is.</summary>
     public int Replaying { get; set; }
 
+    /// <summary>A won level restarted, until its scene starts and takes it.</summary>
+    public WonLevelRestart? Restarted { get; set; }
+
+    /// <summary>The restart noted for the level of this build index, taken; null when there is none.</summary>
+    public static WonLevelRestart? TakeRestart(World world, int buildIndex)
+    {
+        if (world.Find(ObjectName)?.GetComponent<LevelChoice>() is not { Restarted: { } restart } choice) return null;
+        choice.Restarted = null;
+        return restart.BuildIndex == buildIndex ? restart : null;
+    }
+
     /// <summary>The world's choice; made on first use.</summary>
     public static LevelChoice Of(World world)
     {

@@ -52,6 +52,9 @@ public class UImanager : Component
     // The scene that follows this level once it is won; 0 before the win (and in a replay, which saves no win).
     private int wonNextScene;
 
+    // For a won level restarted: the scene its first win drew to come next, which a second win keeps.
+    private int restartedNextScene;
+
     /// <summary>The level was picked again from the level list: it plays as itself and saves no progress.</summary>
     public bool IsReplay { get; private set; }
 
@@ -69,13 +72,21 @@ public class UImanager : Component
     {
         var store = World.Store;
         IsReplay = LevelChoice.IsReplay(World, World.Scenes.ActiveScene.BuildIndex);
-        // A replay leaves the level to resume where the player was.
-        if (!IsReplay) store.SetInt(ProgressKeys.LastPlayedLevel, World.Scenes.ActiveScene.BuildIndex);
+        var restarted = LevelChoice.TakeRestart(World, World.Scenes.ActiveScene.BuildIndex);
+        // A replay leaves the level to resume where the player was; so does a won level restarted, whose win drew the next.
+        if (!IsReplay && restarted is null) store.SetInt(ProgressKeys.LastPlayedLevel, World.Scenes.ActiveScene.BuildIndex);
         pauseText?.SetActive(false);
         sceneIndex = World.Scenes.ActiveScene.BuildIndex;
         LevelVictoryWindow?.SetActive(false);
         isMaxLevelReached = store.GetInt(ProgressKeys.IsMaxReached);
         sceneIndexafterMaxLevelReached = store.GetInt(ProgressKeys.AfterMaxLevel);
+        if (restarted is { } restart)
+        {
+            // The win saved the next number at once; the level itself keeps the one it had.
+            isMaxLevelReached = restart.EndlessMode;
+            sceneIndexafterMaxLevelReached = restart.Counter;
+            restartedNextScene = restart.NextScene;
+        }
         // Endless mode saves its counter only after the first wait: a quit in between (or a damaged store) leaves none.
         if (isMaxLevelReached == 1 && sceneIndexafterMaxLevelReached < TotalLevels) sceneIndexafterMaxLevelReached = TotalLevels;
         Emojis = ChildrenOf(EmojisHolder);
@@ -122,6 +133,12 @@ public class UImanager : Component
     {
         if (isPaused) return;
         AudioManager.instance.Click();
+        // In normal mode a level plays again under its own number anyway; an endless one (and the last authored one,
+        // whose win began endless mode) must be told the number it had.
+        if (IsWon && !IsReplay && wonNextScene != 0 && (isMaxLevelReached == 1 || sceneIndex == TotalLevels))
+        {
+            LevelChoice.Of(World).Restarted = new WonLevelRestart(sceneIndex, isMaxLevelReached, sceneIndexafterMaxLevelReached, wonNextScene);
+        }
         World.Scenes.LoadScene(sceneIndex);
         World.Find(AdManager.ObjectName)?.GetComponent<AdManager>()?.ShowAd("");
     }
@@ -269,7 +286,7 @@ public class UImanager : Component
         {
             int number = isMaxLevelReached == 1 ? sceneIndexafterMaxLevelReached : TotalLevels;
             if (number < int.MaxValue) number++;
-            wonNextScene = World.Random.Range(EndlessFirstLevel, TotalLevels);
+            wonNextScene = restartedNextScene != 0 ? restartedNextScene : World.Random.Range(EndlessFirstLevel, TotalLevels);
             store.SetInt(ProgressKeys.IsMaxReached, 1);
             store.SetInt(ProgressKeys.AfterMaxLevel, number);
             store.SetInt(ProgressKeys.Level, number);

@@ -126,6 +126,44 @@ public class ProgressionTests
         Assert.Equal(300, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
     }
 
+    /// <summary>
+    /// A won endless level (or level 275, whose win began endless mode) restarted plays again under its own number,
+    /// and winning it again counts nothing more: Next then brings the level the first win drew, with the next number.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 276, 277)]
+    [InlineData(true, 275, 276)]
+    public void Restarting_a_won_level_in_endless_mode_keeps_the_counter(bool atLevel275, int number, int next)
+    {
+        using var game = new GameHost(firstScene: 275, seed: 7);
+        if (!atLevel275)
+        {
+            Win(game);
+            game.Click(LevelScreen.NextButtonName);
+            game.StepSeconds(0.5f);
+            game.Step(2);
+        }
+        var scene = game.Scene.BuildIndex;
+        Win(game);
+        var drawn = game.Store.GetInt(ProgressKeys.LastPlayedLevel);
+        Assert.Equal(next, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+
+        game.Click(LevelScreen.VictoryRestartButtonName);
+        game.StepUntilScene(scene);
+        game.Step();
+        Assert.Equal("关卡 - " + number, game.Ui.levelText!.Content);
+        game.PauseAfterSceneChange();
+        Win(game);
+        Assert.Equal(next, game.Store.GetInt(ProgressKeys.AfterMaxLevel));
+        Assert.Equal(next, game.Store.GetInt(ProgressKeys.Level));
+        Assert.Equal(drawn, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+
+        game.Click(LevelScreen.NextButtonName);
+        game.StepUntilScene(drawn);
+        game.Step();
+        Assert.Equal("关卡 - " + next, game.Ui.levelText!.Content);
+    }
+
     [Fact]
     public void The_endless_draw_reaches_level_274_but_never_275()
     {
