@@ -19,7 +19,7 @@ public sealed class RandomPlayer
     /// <summary>Buttons by name, each with how often it is chosen when shown; skip and next move the run through the levels.</summary>
     private static readonly (string Name, int Weight)[] Buttons =
     [
-        (MenuScene.PlayButtonName, 12), (MenuScene.StartOverButtonName, 1), (MenuScene.PrivacyButtonName, 1),
+        (MenuScene.PlayButtonName, 12), (MenuScene.StartOverButtonName, 1), (StartOverQuestion.YesButtonName, 2), (StartOverQuestion.NoButtonName, 2), (MenuScene.PrivacyButtonName, 1),
         (MenuScene.AgeButtonName, 1), (MenuScene.MoreGamesButtonName, 1), (LevelScreen.SkipButtonName, 10),
         (LevelScreen.NextButtonName, 14), (LevelScreen.PauseButtonName, 2), (LevelScreen.ResumeButtonName, 4),
         (LevelScreen.RestartButtonName, 1), (LevelScreen.HomeButtonName, 1), (LevelScreen.SoundButtonName, 1),

@@ -53,8 +53,10 @@ public static class MenuScene
 
         UiBuilder.CaptionButton(world, PlayButtonName, canvas, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(560, 180),
             "button_green", GameTexts.Play, GameColors.LightText, levelManager.PlayButton).GameObject.AddComponent<DefaultButton>();
-        UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -230), new Vector2(480, 140),
-            "button_blue", GameTexts.StartOver, GameColors.LightText, play.GoToLevels);
+        // Start over asks first, and looks unlike Play: a plain framed caption, smaller and further down.
+        var startOver = StartOverQuestion.Build(world, canvas, play);
+        UiBuilder.CaptionButton(world, StartOverButtonName, canvas, new Vector2(0.5f, 0.45f), new Vector2(0, -250), new Vector2(400, 110),
+            "panel", GameTexts.StartOver, GameColors.DarkText, startOver.Open);
 
         // The store's buttons: the kit gives them their click (and hides them where a channel wants that). They
         // stand high enough that a banner along the bottom edge leaves them free.
@@ -78,9 +80,10 @@ public static class MenuScene
             GameTexts.LanguageName, 46, GameColors.LightText);
         languageName.RaycastTarget = false;
         // The consent question puts itself on top when it opens; its entry button, like everything else of the
-        // menu, lies under the level list.
+        // menu, lies under the level list and the start-over question.
         AdConsentPanel.Build(world, canvas);
         levelList.GameObject.SetAsLastSibling();
+        startOver.GameObject.SetAsLastSibling();
     }
 
     private static void SwitchLanguage(World world)

@@ -11,6 +11,8 @@ public static class GameTexts
     public static readonly Phrase LevelLabel = new(UImanager.LevelLabelPrefix, "Level - ");
     public static readonly Phrase Play = new("开始", "Play");
     public static readonly Phrase StartOver = new("重新开始", "Start over");
+    public static readonly Phrase StartOverAsk = new("从第 1 关重新开始吗？", "Start over at level 1?");
+    public static readonly Phrase StartOverKept = new("已到达的关卡仍在关卡列表中。", "The levels reached stay in the level list.");
     public static readonly Phrase Levels = new("选择关卡", "Levels");
 
     /// <summary>The language button's caption: the language the game is in.</summary>

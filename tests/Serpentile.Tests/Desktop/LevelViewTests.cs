@@ -34,7 +34,7 @@ public sealed class LevelViewTests : IDisposable
         game.Click(LevelScreen.HomeButtonName);
         Assert.True(game.Host.StepUntil(() => game.Shows(MenuScene.StartOverButtonName), 400), "no menu");
         game.PauseAfterSceneChange();
-        game.Click(MenuScene.StartOverButtonName);
+        game.StartOver();
         StepUntilLevel(1, seen);
 
         // A skip by reward video leaves for level 2 (once the interstitials on the way have closed).

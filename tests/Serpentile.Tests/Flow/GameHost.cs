@@ -86,6 +86,14 @@ internal sealed class GameHost : IDisposable
 
     public bool Shows(string name) => World.Find(name) is not null;
 
+    /// <summary>The menu's start over, and yes to its question.</summary>
+    public void StartOver()
+    {
+        Click(MenuScene.StartOverButtonName);
+        Step();
+        Click(StartOverQuestion.YesButtonName);
+    }
+
     /// <summary>Steps until the scene of that build index has had its first frame.</summary>
     public void StepUntilScene(int buildIndex, int maxFrames = 400)
     {

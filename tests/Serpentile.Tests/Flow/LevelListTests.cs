@@ -170,7 +170,7 @@ public class LevelListTests
     public void Starting_over_from_the_menu_keeps_the_saved_level_at_its_highest()
     {
         using var game = new GameHost(Progress((ProgressKeys.Level, 10), (ProgressKeys.LastPlayedLevel, 10)));
-        game.Click(MenuScene.StartOverButtonName);
+        game.StartOver();
         game.StepUntilScene(1);
         game.Ui.NextLevel();
         game.StepUntilScene(2);

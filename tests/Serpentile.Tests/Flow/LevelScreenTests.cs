@@ -90,7 +90,8 @@ public class LevelScreenTests
         Assert.Equal(7, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
 
         game.Host.Tap(home);
-        game.StepUntilScene(1);
+        game.Step();
+        Assert.True(game.Shows(StartOverQuestion.ObjectName), "start over did not ask");
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Serpentile.Desktop.Input;
+using Serpentile.Platform.UI;
 using Serpentile.Tests.Support;
 using Serpentile.Flow;
 using Serpentile.Platform.Storage;
@@ -175,15 +177,54 @@ public class ProgressionTests
         Assert.Equal(274, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
     }
 
-    // Each button's ad requests, its click and, where it has one, the half second before the next scene loads.
+    /// <summary>Start over asks first, in the game's language; no, or Escape, leaves the player on the menu with nothing changed.</summary>
+    [Theory]
+    [InlineData("zh", "no", "从第 1 关重新开始吗？")]
+    [InlineData("en", "escape", "Start over at level 1?")]
+    [InlineData("en", "yes", "Start over at level 1?")]
+    public void Start_over_asks_first_and_no_or_escape_keeps_the_menu(string language, string answer, string question)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(ProgressKeys.Level, 10);
+        store.SetInt(ProgressKeys.LastPlayedLevel, 10);
+        using var game = new GameHost(store);
+        if (language == "en") game.Click(MenuScene.LanguageButtonName);
+        game.Step();
+        game.Click(MenuScene.StartOverButtonName);
+        game.StepSeconds(1f);
+        Assert.Equal(0, game.Scene.BuildIndex);
+        Assert.Equal(question, game.World.Find("StartOverAsk")!.GetComponent<Text>()!.Content);
+
+        switch (answer)
+        {
+            case "no":
+                game.Click(StartOverQuestion.NoButtonName);
+                break;
+            case "escape":
+                Assert.Equal("start over", EscapeKey.Handle(game.World, null));
+                break;
+            default:
+                game.Click(StartOverQuestion.YesButtonName);
+                game.StepUntilScene(1);
+                return;
+        }
+        game.StepSeconds(1f);
+        Assert.False(game.Shows(StartOverQuestion.ObjectName));
+        Assert.Equal(0, game.Scene.BuildIndex);
+        Assert.Equal(10, game.Store.GetInt(ProgressKeys.LastPlayedLevel));
+    }
+
+    // Each button's ad requests, its click and, where it has one, the half second before the next scene loads (start
+    // over's once its question is answered yes).
     [Theory]
     [InlineData(0, MenuScene.PlayButtonName, "ins", "MenuClick", 0f, 1)]
-    [InlineData(0, MenuScene.StartOverButtonName, "", "MenuClick", 0.5f, 1)]
+    [InlineData(0, StartOverQuestion.YesButtonName, "", "MenuClick", 0.5f, 1)]
     [InlineData(5, LevelScreen.NextButtonName, "cp ins", "Click", 0.5f, 6)]
     public void Play_start_over_and_next_request_their_ads_click_and_load_on_time(int scene, string button, string ads, string click, float wait, int next)
     {
         using var game = new GameHost(firstScene: scene);
         if (scene > 0) Win(game);
+        if (button == StartOverQuestion.YesButtonName) game.Click(MenuScene.StartOverButtonName);
         game.Step();
         game.TakeAdRequests();
         game.ClearPlayed();
