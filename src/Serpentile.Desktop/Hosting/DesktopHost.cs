@@ -21,6 +21,9 @@ public static class DesktopHost
 {
     private const string Title = "Serpentile";
 
+    /// <summary>How often a minimised window looks whether it is back (or asked to close).</summary>
+    private const int MinimisedPollMilliseconds = 50;
+
     /// <summary>Seconds the already-running screen stays up in an autoplayed run, where nobody closes it.</summary>
     private const float AlreadyRunningUnattendedSeconds = 3f;
 
@@ -213,11 +216,26 @@ public static class DesktopHost
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;
         var escape = new EscapeKey();
+        var focus = new WindowFocus();
         using var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
         var clock = new FrameClock(options.Stats && !options.KeepCap ? 0 : RefreshRate());
         var check = options.CheckFrames ? new FrameCheck() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
+            var minimised = Raylib.IsWindowMinimized();
+            // An unattended run has nobody to switch away.
+            if (player is null && drag is null)
+            {
+                focus.Update(world, Raylib.IsWindowFocused(), minimised);
+            }
+            if (minimised && !stop.Requested)
+            {
+                // Nothing to show: no frame is run or drawn, and the loop sleeps until the window comes back.
+                Thread.Sleep(MinimisedPollMilliseconds);
+                Raylib.PollInputEvents();
+                clock.Restart();
+                continue;
+            }
             stats?.FrameStarted(frame);
             // Read before F11 toggles: in the frame after leaving borderless the screen still has the monitor's size.
             // A minimised window's size (0x0 on some systems) is no size to come back to.
@@ -257,7 +275,7 @@ public static class DesktopHost
             world.RunFrame(clock.FrameSeconds);
             stats?.PhaseDone(0);
 
-            var last = frame == options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world) || stop.Requested;
+            var last = frame >= options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world) || stop.Requested;
             Raylib.BeginDrawing();
             renderer.Draw(world, ads, presenter.NeedsWholeFrame);
             // After the first frame is shown, which start-up waits for.

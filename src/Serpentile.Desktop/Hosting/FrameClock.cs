@@ -16,6 +16,9 @@ public sealed class FrameClock(int framesPerSecond)
     /// <summary>The time of the last whole frame, in seconds; 0 before the first.</summary>
     public float FrameSeconds { get; private set; }
 
+    /// <summary>Starts timing the next frame now: time spent without frames (a minimised window) is no frame's time.</summary>
+    public void Restart() => lastEnd = Stopwatch.GetTimestamp();
+
     /// <summary>Waits out the rest of the frame under the cap, then starts timing the next.</summary>
     public void EndFrame()
     {

@@ -129,6 +129,20 @@ public class UImanager : Component
         }
     }
 
+    /// <summary>
+    /// The player switched away (the window lost focus or was minimised): the level pauses as the pause button pauses
+    /// it, without its ad or click, and only the player resumes it. Nothing happens once the level is won or left,
+    /// while it is paused, or while an ad holds the game still (its own pause, which its close undoes). True when it paused.
+    /// </summary>
+    public bool PauseAway()
+    {
+        if (isPaused || IsWon || isLeaving || World.Time.TimeScale == 0f) return false;
+        pauseText?.SetActive(true);
+        World.Time.TimeScale = 0f;
+        isPaused = true;
+        return true;
+    }
+
     public void OnRestart()
     {
         if (isPaused) return;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Serpentile.Platform.Storage;
 
@@ -15,13 +17,15 @@ internal sealed class ClickedWindow : IDisposable
     private readonly string data;
     private readonly string window;
     private readonly Task<string> errors;
+    private readonly Task<string> output;
 
-    private ClickedWindow(Process process, string data, string window, Task<string> errors)
+    private ClickedWindow(Process process, string data, string window, Task<string> errors, Task<string> output)
     {
         this.process = process;
         this.data = data;
         this.window = window;
         this.errors = errors;
+        this.output = output;
     }
 
     public Process Process => process;
@@ -32,16 +36,30 @@ internal sealed class ClickedWindow : IDisposable
         var process = DesktopWindowTests.StartDesktop([.. args, "--data-dir", data, "--window-size", "540x960", "--startup-time"]);
         var errors = process.StandardError.ReadToEndAsync();
         // The line comes when the first frame is on the screen.
-        var line = process.StandardOutput.ReadLine();
-        Assert.True(line is not null && line.StartsWith("start-up:", StringComparison.Ordinal), $"no first frame: {line} {(process.HasExited ? errors.Result : "")}");
-        _ = process.StandardOutput.ReadToEndAsync();
+        var early = new StringBuilder();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith("start-up:", StringComparison.Ordinal))
+        {
+            early.AppendLine(line);
+        }
+        Assert.True(line is not null, $"no first frame: {early}");
+        var output = ReadRest(process, early.ToString());
         var window = Xdotool("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-        return new ClickedWindow(process, data, window, errors);
+        return new ClickedWindow(process, data, window, errors, output);
     }
 
     /// <summary>One xdotool click at a place in the window (pixels from its top left).</summary>
     public void Click(int x, int y) =>
         Xdotool("mousemove", "--sync", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+
+    /// <summary>Gives the window the keyboard's focus, then gives it to the screen's root window, as switching away does.</summary>
+    public void FocusAndLeave()
+    {
+        Xdotool("windowfocus", "--sync", window);
+        Thread.Sleep(300);
+        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
+        Xdotool("windowfocus", "--sync", root);
+    }
 
     /// <summary>Waits (up to 10 s) until the saved progress holds the value; false when it never does.</summary>
     public bool Saved(string key, double value)
@@ -59,7 +77,13 @@ internal sealed class ClickedWindow : IDisposable
         return false;
     }
 
-    public string Errors => process.HasExited ? errors.Result : "";
+    /// <summary>Asks the program to stop as a log-out does and waits for it; its exit code and everything it wrote.</summary>
+    public async Task<(int ExitCode, string Output)> Stop()
+    {
+        Assert.Equal(0, Signal(process.Id, SigTerm));
+        await process.WaitForExitAsync();
+        return (process.ExitCode, await output + await errors);
+    }
 
     public void Dispose()
     {
@@ -70,6 +94,16 @@ internal sealed class ClickedWindow : IDisposable
         }
         process.Dispose();
     }
+
+    private static async Task<string> ReadRest(Process process, string early) => early + await process.StandardOutput.ReadToEndAsync();
+
+    public const int SigHup = 1;
+    public const int SigInt = 2;
+    public const int SigTerm = 15;
+
+    /// <summary>Sends a process a POSIX signal; 0 when it was sent.</summary>
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    public static extern int Signal(int pid, int signal);
 
     private static double? SavedValue(string file, string key)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Serpentile.Desktop.Hosting;
 using Serpentile.Flow;
 using Serpentile.Hosting;
@@ -12,20 +11,16 @@ namespace Serpentile.Tests.Desktop;
 /// </summary>
 public sealed class StopSignalTests : TemporaryFolder
 {
-    private const int SigHup = 1;
-    private const int SigInt = 2;
-    private const int SigTerm = 15;
-
     [Theory]
-    [InlineData(SigTerm)]
-    [InlineData(SigInt)]
-    [InlineData(SigHup)]
+    [InlineData(ClickedWindow.SigTerm)]
+    [InlineData(ClickedWindow.SigInt)]
+    [InlineData(ClickedWindow.SigHup)]
     public Task HeadlessASignalSoonAfterAWinLosesNothingAndEndsWithZero(int signal) => SignalSoonAfterAWin(signal, windowed: false);
 
     [WindowTheory]
-    [InlineData(SigTerm)]
-    [InlineData(SigInt)]
-    [InlineData(SigHup)]
+    [InlineData(ClickedWindow.SigTerm)]
+    [InlineData(ClickedWindow.SigInt)]
+    [InlineData(ClickedWindow.SigHup)]
     public Task InAWindowASignalSoonAfterAWinLosesNothingAndEndsWithZero(int signal) => SignalSoonAfterAWin(signal, windowed: true);
 
     private async Task SignalSoonAfterAWin(int signal, bool windowed)
@@ -41,7 +36,7 @@ public sealed class StopSignalTests : TemporaryFolder
             if (line.EndsWith("onlyonce", StringComparison.Ordinal) && ++wins == 3)
             {
                 Thread.Sleep(50);
-                Assert.Equal(0, Kill(game.Id, signal));
+                Assert.Equal(0, ClickedWindow.Signal(game.Id, signal));
             }
         }
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not stop");
@@ -56,7 +51,4 @@ public sealed class StopSignalTests : TemporaryFolder
             Assert.True(File.Exists(Path.Combine(data, WindowSizeStore.FileName)), "the window size was not kept");
         }
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 }

@@ -6,6 +6,52 @@ namespace Serpentile.Tests.Flow;
 
 public class LevelScreenTests
 {
+    /// <summary>
+    /// Switching away from the window pauses a running level with the overlay, quietly (no ad, no click), and only the
+    /// player's resume ends that pause; a level already paused, won, or held still by an ad is left as it is.
+    /// </summary>
+    [Theory]
+    [InlineData("playing", true)]
+    [InlineData("paused", false)]
+    [InlineData("won", false)]
+    [InlineData("ad up", false)]
+    public void Switching_away_pauses_a_running_level_until_the_player_resumes_it(string state, bool pauses)
+    {
+        using var game = new GameHost(firstScene: 5);
+        switch (state)
+        {
+            case "paused":
+                game.Click(LevelScreen.PauseButtonName);
+                break;
+            case "won":
+                game.Ui.LevelVictory();
+                break;
+            case "ad up":
+                game.World.Time.TimeScale = 0f;
+                break;
+        }
+        game.Step();
+        game.TakeAdRequests();
+        game.ClearPlayed();
+
+        Assert.Equal(pauses, game.Ui.PauseAway());
+        game.StepSeconds(2f);
+        Assert.Empty(game.TakeAdRequests());
+        Assert.Empty(game.Played);
+        if (!pauses)
+        {
+            Assert.Equal(state == "paused", game.Ui.isPaused);
+            return;
+        }
+        Assert.True(game.Ui.isPaused);
+        Assert.True(game.Shows("PauseText"));
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        game.Click(LevelScreen.ResumeButtonName);
+        game.Step();
+        Assert.False(game.Ui.isPaused);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
     [Fact]
     public void Pausing_twice_requests_one_interstitial_and_leaves_the_game_running_with_the_overlay_hidden()
     {
