@@ -125,6 +125,15 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
     }
 
+    /// <summary>An outline's width, in font sizes.</summary>
+    private const float OutlineShare = 0.06f;
+
+    // The glyphs drawn round the text in the outline's colour: eight ways, the diagonals a little in.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
+
     private void DrawLabel(UiText label, int screenHeight, FootprintLog? log)
     {
         if (label.Rect is not { } rect || label.Content.Length == 0 || label.Color.A <= 0f)
@@ -142,8 +151,11 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         var lineHeight = label.LineHeight * rect.PixelsPerUnit;
         var y = area.Y + (area.Height - layout.Lines.Count * lineHeight) * row * 0.5f;
         var color = label.Color.ToRaylib();
-        // Light text gets a soft drop below it, so it reads on a light sky as well.
-        var light = label.Color.R * 0.3f + label.Color.G * 0.59f + label.Color.B * 0.11f > 0.7f;
+        // Light text gets a soft drop below it, so it reads on a light sky as well; an outlined one needs none.
+        var outlined = label.Outline.A > 0f;
+        var light = !outlined && label.Color.R * 0.3f + label.Color.G * 0.59f + label.Color.B * 0.11f > 0.7f;
+        var outline = label.Outline.ToRaylib();
+        var stroke = MathF.Max(1f, MathF.Round(size * OutlineShare));
         var drop = new Color(30, 24, 40, (int)(90 * label.Color.A));
         var offset = MathF.Max(1f, MathF.Round(size * 0.05f));
         if (log is not null)
@@ -163,6 +175,10 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
             if (light)
             {
                 text.Draw(layout.Lines[i], at + new Vector2(0, offset), size, drop);
+            }
+            for (var k = 0; outlined && k < OutlineDirections.Length; k++)
+            {
+                text.Draw(layout.Lines[i], at + (OutlineDirections[k] * stroke), size, outline);
             }
             text.Draw(layout.Lines[i], at, size, color);
             y += lineHeight;

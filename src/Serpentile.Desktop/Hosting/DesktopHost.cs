@@ -276,30 +276,41 @@ public static class DesktopHost
             stats?.PhaseDone(0);
 
             var last = frame >= options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world) || stop.Requested;
-            Raylib.BeginDrawing();
-            renderer.Draw(world, ads, presenter.NeedsWholeFrame);
-            // After the first frame is shown, which start-up waits for.
-            var warmed = frame > 1 && !warming.IsDone;
-            if (warmed)
+            var draw = DrawsFrame(world, last);
+            var warmed = false;
+            if (draw)
             {
-                warming.Next();
-            }
-            if (check is not null && check.Check(world, renderer, frame, Console.Error.WriteLine))
-            {
-                renderer.Damage.AddWhole();
+                Raylib.BeginDrawing();
+                renderer.Draw(world, ads, presenter.NeedsWholeFrame);
+                // After the first frame is shown, which start-up waits for.
+                warmed = frame > 1 && !warming.IsDone;
+                if (warmed)
+                {
+                    warming.Next();
+                }
+                if (check is not null && check.Check(world, renderer, frame, Console.Error.WriteLine))
+                {
+                    renderer.Damage.AddWhole();
+                }
             }
             stats?.PhaseDone(1);
             if (last && options.ScreenshotPath is { } path)
             {
                 Screenshot.Save(path, Console.Error.WriteLine);
             }
-            // The end of raylib's frame, with only the changed parts shown.
-            presenter.Present(renderer.Damage);
+            if (draw)
+            {
+                // The end of raylib's frame, with only the changed parts shown.
+                presenter.Present(renderer.Damage);
+            }
             clock.EndFrame();
             Raylib.PollInputEvents();
             stats?.PhaseDone(2);
-            startup?.FrameDrawn(Console.Out);
-            stats?.FrameDone(presenter, renderer.Work | (warmed ? FrameWork.Warming : FrameWork.None), world.Scenes.ActiveScene.BuildIndex);
+            if (draw)
+            {
+                startup?.FrameDrawn(Console.Out);
+            }
+            stats?.FrameDone(presenter, (draw ? renderer.Work : FrameWork.None) | (warmed ? FrameWork.Warming : FrameWork.None), world.Scenes.ActiveScene.BuildIndex);
             if (last)
             {
                 break;
@@ -310,6 +321,17 @@ public static class DesktopHost
         {
             Console.Out.WriteLine($"check-frames: {check.Checked} frames drawn in parts checked against the whole, {check.Differed} differed");
         }
+    }
+
+    /// <summary>
+    /// Whether the frame just run is drawn. A scene whose load took effect at its end has not had its first-frame
+    /// calls, so its picture would be unfinished (a label without its number, buttons not yet in their state): the
+    /// window keeps the last picture one frame longer. The run's last frame is drawn all the same.
+    /// </summary>
+    public static bool DrawsFrame(World world, bool last)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return last || !world.Scenes.LoadedThisFrame;
     }
 
     private static bool CloseRequested(World world) =>

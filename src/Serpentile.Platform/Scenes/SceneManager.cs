@@ -33,6 +33,14 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => pending is not null;
 
+    /// <summary>
+    /// True from the end of a frame in which a scene load took effect until the next frame begins: the new scene is
+    /// built and woken, but its components' first-frame calls (which set what they show) have not run yet.
+    /// </summary>
+    public bool LoadedThisFrame { get; private set; }
+
+    internal void BeginFrame() => LoadedThisFrame = false;
+
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
         buildList.Clear();
@@ -79,6 +87,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         world.Objects.BuildScene(scene, load.Definition);
         scene.IsLoaded = true;
+        LoadedThisFrame = true;
         world.RaiseGuarded(SceneLoaded, scene, nameof(SceneLoaded));
     }
 }

@@ -96,6 +96,7 @@ public sealed class World
     public void RunFrame(float realDeltaSeconds)
     {
         Time.Advance(realDeltaSeconds);
+        Scenes.BeginFrame();
         Input.BeginFrame();
         DeliverNativeMessages();
         Objects.RunStarts();

@@ -1,3 +1,5 @@
+using Serpentile.Platform.Rendering;
+
 namespace Serpentile.Platform.UI;
 
 /// <summary>A text label. Font size is in canvas units.</summary>
@@ -9,6 +11,9 @@ public sealed class Text : Graphic
     }
 
     public string Content { get; set; } = "";
+
+    /// <summary>A colour drawn round each glyph, so that the text reads on any background; clear for none.</summary>
+    public Color4 Outline { get; set; } = Color4.Clear;
 
     public float FontSize { get; set; } = 40f;
 

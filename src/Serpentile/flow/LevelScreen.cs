@@ -71,6 +71,8 @@ public static class LevelScreen
 
         ui.levelText = UiBuilder.Label(world, "LevelText", canvas, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(900, 110),
             GameTexts.LevelLabel, 78, GameColors.LightText);
+        // White alone on a level's sky read at about 2:1; the dark outline makes it stand out on every one.
+        ui.levelText.Outline = GameColors.TextOutline;
 
         var pause = UiBuilder.IconButton(world, PauseButtonName, canvas, new Vector2(0, 1), new Vector2(100, TopRow), IconSide, PauseButton.PauseSprite, ui.OnPause);
         pause.GameObject.AddComponent<PauseButton>().Ui = ui;
