@@ -26,10 +26,14 @@ public sealed class AlreadyRunningScreen : Component
 
     public bool CloseRequested { get; private set; }
 
-    public static string Sentence(string dataDirectory) =>
-        $"Serpentile is already running with the data folder {dataDirectory}. Close that copy first, or start this one with another --data-dir.";
+    /// <summary>Why this copy cannot start, for the terminal and the log: in English.</summary>
+    public static string Sentence(string dataDirectory) => Sentence(dataDirectory, GameLanguage.English);
 
-    /// <summary>The screen in <paramref name="language"/>; the sentence, which holds a path, is in English either way.</summary>
+    /// <summary>Why this copy cannot start, in <paramref name="language"/>.</summary>
+    public static string Sentence(string dataDirectory, GameLanguage language) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTexts.AlreadyRunningSentence.In(language), dataDirectory);
+
+    /// <summary>The screen in <paramref name="language"/>.</summary>
     public static SceneDefinition Definition(string dataDirectory, float? closeAfterSeconds, GameLanguage language) =>
         new(SceneName, (world, _) => Build(world, dataDirectory, closeAfterSeconds, language));
 
@@ -42,7 +46,7 @@ public sealed class AlreadyRunningScreen : Component
         UiBuilder.Label(world, "AlreadyRunningTitle", canvas, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1000, 160),
             GameTexts.AlreadyRunning.In(language), 90, GameColors.Title);
         UiBuilder.Label(world, SentenceName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 420),
-            Sentence(dataDirectory), 40, GameColors.LightText);
+            Sentence(dataDirectory, language), 40, GameColors.LightText);
         UiBuilder.CaptionButton(world, CloseButtonName, canvas, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420, 140),
             "button_blue", GameTexts.Close.In(language), GameColors.LightText, screen.Close);
     }

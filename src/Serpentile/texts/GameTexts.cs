@@ -61,6 +61,10 @@ public static class GameTexts
     public static readonly Phrase Restored = new(StoreProblemNotice.Restored, "Saved progress could not be read; going on from the save before.");
     public static readonly Phrase PartlyRead = new(StoreProblemNotice.PartlyRead, "Some saved progress could not be read; the game goes on.");
     public static readonly Phrase AlreadyRunning = new(AlreadyRunningScreen.Title, "Already running");
+
+    /// <summary>{0}: the data folder.</summary>
+    public static readonly Phrase AlreadyRunningSentence = new("Serpentile 已在使用数据文件夹 {0}。请先关闭那一份，或用另一个 --data-dir 启动这一份。",
+        "Serpentile is already running with the data folder {0}. Close that copy first, or start this one with another --data-dir.");
     public static readonly Phrase Close = new("关闭", "Close");
 
     public static readonly Phrase ConsentTitle = new("隐私协议", "Privacy agreement");

@@ -24,7 +24,8 @@ public sealed class AlreadyRunningScreenTests
     public void TheButtonOrAKeyClosesItAndNothingElseDoes(KeyCode? key)
     {
         var (host, screen) = Show(closeAfterSeconds: null);
-        Assert.Contains("already running with the data folder /data/Serpentile", host.World.Find(AlreadyRunningScreen.SentenceName)!.GetComponent<Text>()!.Content);
+        // In the game's language, Chinese here, under the Chinese title.
+        Assert.Contains("已在使用数据文件夹 /data/Serpentile", host.World.Find(AlreadyRunningScreen.SentenceName)!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
         host.Step(400);
         Assert.False(screen.CloseRequested);
 
@@ -50,6 +51,7 @@ public sealed class AlreadyRunningScreenTests
     {
         var (host, screen) = Show(closeAfterSeconds: 3f, GameLanguage.English);
         Assert.Equal("Already running", host.World.Find("AlreadyRunningTitle")!.GetComponent<Text>()!.Content);
+        Assert.StartsWith("Serpentile is already running with the data folder /data/Serpentile.", host.World.Find(AlreadyRunningScreen.SentenceName)!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
 
         host.Step(10);
         Assert.False(screen.CloseRequested);
