@@ -88,6 +88,74 @@ public class DragTests
         Assert.Equal(BoardHost.At(1, 0), board.Scene.Snake(4).GameObject.Position);
     }
 
+    /// <summary>
+    /// A flick along the top row over an exit: the snake steps once a frame, so the physics step sees its front on
+    /// the exit tile and it escapes there instead of walking on past it.
+    /// </summary>
+    [Fact]
+    public void A_flick_over_an_exit_steps_once_a_frame_and_escapes_there()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make(["1 1 1 E . .", ". . . . . .", ". . . . . ."], "snake 1: 0,2 0,1 0,0"));
+        var snake = board.Scene.Snake(1);
+        board.Step();
+        // The front before each frame after the flick's first.
+        var fronts = new List<System.Numerics.Vector3>();
+
+        board.Press(0, 2);
+        board.DragTo(0, 5);
+        for (var frame = 0; frame < 6 && !snake.isSnakeFinished; frame++)
+        {
+            fronts.Add(snake.GameObject.Position);
+            board.DragTo(0, 5);
+        }
+        board.Release();
+
+        Assert.True(snake.isSnakeFinished, $"the front walked on to {snake.GameObject.Position}");
+        Assert.Equal([BoardHost.At(0, 3)], fronts);
+    }
+
+    /// <summary>The way the pointer went in the frame of the release is still walked, tile by tile.</summary>
+    [Fact]
+    public void The_release_walks_the_last_stretch_of_a_flick()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make([". . E", ". . .", ". . .", ". . .", ". . .", "1 1 1"], "snake 1: 5,2 5,1 5,0"));
+        var snake = board.Scene.Snake(1);
+        board.Step();
+
+        board.Press(5, 2);
+        board.DragTo(4, 2);
+        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(2, 2)));
+        board.Release();
+        board.Step(6);
+
+        Assert.Equal(BoardHost.At(2, 2), snake.GameObject.Position);
+    }
+
+    /// <summary>
+    /// A flick whose walk comes to a tile another snake lies on ends there: tiles the pointer crossed after it are not
+    /// walked, even one that lies next to the front.
+    /// </summary>
+    [Fact]
+    public void A_tile_another_snake_blocks_ends_a_flicks_walk()
+    {
+        var board = BoardHost.Load(LevelFixtures.Make(
+            ["2 2 . E", "2 . . .", ". . . .", ". 1 . .", ". 1 . .", ". 1 . ."],
+            "snake 2: 0,1 0,0 1,0",
+            "snake 1: 3,1 4,1 5,1"));
+        var snake = board.Scene.Snake(1);
+        board.Step();
+
+        // Up the column to snake 2 (walked a tile a frame), on along the top row, then down beside the front and let go.
+        board.Press(3, 1);
+        board.DragTo(0, 1);
+        board.DragTo(0, 2);
+        board.Host.MovePointer(board.Host.ToScreen(BoardHost.At(1, 2)));
+        board.Release();
+        board.Step(6);
+
+        Assert.Equal(BoardHost.At(1, 1), snake.GameObject.Position);
+    }
+
     [Fact]
     public void A_step_moves_every_link_onto_the_place_of_the_one_before_it_tail_first()
     {

@@ -171,6 +171,52 @@ public class UndoTests
         Assert.False(history.Undo());
     }
 
+    /// <summary>
+    /// An escape, then a move of another snake, then undo: the move is taken back and the escape still counts, so the
+    /// level is still won by the other snake's escape.
+    /// </summary>
+    [Fact]
+    public void Undo_keeps_the_escapes_of_the_gestures_before_the_one_it_takes_back()
+    {
+        var board = BoardHost.Load(BoardLevels.TwoSnakes());
+        var history = board.Scene.History;
+        board.Step();
+
+        board.Drag(4, new GridCell(0, 0));
+        Assert.True(board.Host.StepUntil(() => history.CanUndo, 600));
+        Assert.Equal(1, GameManager.instance.currentPoints);
+        board.Drag(2, new GridCell(1, 3));
+        board.Step();
+        Assert.True(history.Undo());
+        board.Step(2);
+
+        Assert.Equal(1, GameManager.instance.currentPoints);
+        Assert.Equal(BoardHost.At(1, 4), board.Scene.Snake(2).GameObject.Position);
+        board.Drag(2, new GridCell(0, 4));
+        Assert.True(board.Host.StepUntil(() => board.World.Log.CountOf("onlyonce") == 1, 600), "the level can no longer be won");
+    }
+
+    /// <summary>A snake held after a step: its own step cannot be taken back under the finger.</summary>
+    [Fact]
+    public void Undo_is_refused_while_a_snake_is_held_after_a_step()
+    {
+        var board = BoardHost.Load(BoardLevels.TwoSnakes());
+        var history = board.Scene.History;
+        var snake = board.Scene.Snake(2);
+        board.Step();
+
+        board.Press(1, 4);
+        board.DragTo(1, 3, frames: 3);
+        Assert.Equal(BoardHost.At(1, 3), snake.GameObject.Position);
+        Assert.False(history.CanUndo);
+        Assert.False(history.Undo());
+        Assert.Equal(BoardHost.At(1, 3), snake.GameObject.Position);
+
+        board.Release();
+        board.Step();
+        Assert.True(history.Undo());
+    }
+
     [Fact]
     public void A_flick_is_taken_back_only_once_its_snake_has_walked_every_tile_it_crossed()
     {
