@@ -172,6 +172,40 @@ public sealed class PanelTests
         Assert.EndsWith("答复。", policy.content.Content, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The wheel over the policy scrolls it (away from the player brings earlier lines back), the wheel elsewhere
+    /// does not, and a bar beside the text shows where the page is: at the top first, lower once scrolled.
+    /// </summary>
+    [Fact]
+    public void ThePolicyScrollsByTheWheelOverItAndShowsWhereItIs()
+    {
+        using var kit = new AdKitFixture(Channel.OPPO, withGlue: false).Boot();
+        kit.Tools.ShowPrivacyPolicy();
+        kit.Step();
+        var policy = kit.Tools.privacyPolicyObj!.GetComponent<ZibPrivacyPolicy>()!;
+        var scroll = policy.maskView!.GetComponent<ZibScrollText>()!;
+        var bar = scroll.Indicator!;
+        Assert.True(bar.GameObject.ActiveInHierarchy, "no sign that the text scrolls");
+        var barAtTop = bar.ScreenRect.Center.Y;
+        var input = kit.World.InputSource;
+
+        input.PointerPosition = new Vector2(5, 5);
+        input.ScrollWheel = -1f;
+        kit.Step();
+        Assert.Equal(0, scroll.FirstLine);
+
+        input.PointerPosition = policy.maskView.Rect!.ScreenRect.Center;
+        input.ScrollWheel = -2f;
+        kit.Step();
+        Assert.Equal(2 * ZibScrollText.LinesPerNotch, scroll.FirstLine);
+        Assert.True(bar.ScreenRect.Center.Y < barAtTop, "the bar did not move down");
+
+        input.ScrollWheel = 50f;
+        kit.Step();
+        Assert.Equal(0, scroll.FirstLine);
+        Assert.Equal(barAtTop, bar.ScreenRect.Center.Y, 0.01);
+    }
+
     /// <summary>The page holds the whole paragraphs that fit its mask, counted as the host that draws them wraps them.</summary>
     [Theory]
     [InlineData(1)]
