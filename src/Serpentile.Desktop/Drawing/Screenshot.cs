@@ -10,11 +10,29 @@ public static class Screenshot
     /// Call after the frame is drawn and before EndDrawing swaps it away. A path it cannot write is reported and
     /// returns false; the run goes on to end as it would have.
     /// </summary>
+    /// <summary>
+    /// The back buffer as an image. raylib's LoadImageFromScreen multiplies the window's size by the display's scaling
+    /// even where the window is not drawn at that scaling, and reads past the frame; this reads the frame as it is.
+    /// </summary>
+    public static unsafe Image ReadScreen()
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     public static bool Save(string path, Action<string> report)
     {
         ArgumentNullException.ThrowIfNull(report);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadScreen();
         var fullPath = path;
         string problem;
         try

@@ -18,7 +18,8 @@ public sealed unsafe class RasterisedFont : IDisposable
 
     private RasterisedFont(Font font, Image atlas) => (this.font, this.atlas) = (font, atlas);
 
-    public static RasterisedFont Load(string fontsDirectory)
+    /// <summary>The glyphs at <paramref name="size"/> pixels (the game's own size unless a high-density screen wants more).</summary>
+    public static RasterisedFont Load(string fontsDirectory, int size = GameFont.RasterSize)
     {
         var codepoints = FontCharset.Load(Path.Combine(fontsDirectory, FontCharset.FileName));
         var path = Path.Combine(fontsDirectory, GameFont.FontFileName);
@@ -27,14 +28,14 @@ public sealed unsafe class RasterisedFont : IDisposable
         fixed (byte* bytes = data)
         fixed (int* wanted = codepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, GameFont.RasterSize, wanted, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, wanted, codepoints.Length, FontType.Default);
         }
         if (glyphs == null)
         {
             throw new InvalidOperationException($"could not read the font {path}");
         }
         Rectangle* recs;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, GameFont.RasterSize, GlyphPadding, 0);
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
         // Each glyph keeps its own picture cut from the atlas, as raylib's own loader leaves them.
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -44,7 +45,7 @@ public sealed unsafe class RasterisedFont : IDisposable
         Raylib.ImageMipmaps(&image);
         var font = new Font
         {
-            BaseSize = GameFont.RasterSize,
+            BaseSize = size,
             GlyphCount = codepoints.Length,
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,

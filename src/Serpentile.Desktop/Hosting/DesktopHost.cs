@@ -97,6 +97,7 @@ public static class DesktopHost
     {
         var sizeStore = new WindowSizeStore(dataDirectory, log.Warning);
         var remembered = options.WindowSize is null ? sizeStore.Load() : null;
+        var rememberedPosition = sizeStore.Position;
         var startSize = options.WindowSize ?? remembered ?? WindowSize.Default;
 
         // The game's own start-up (saved progress, the ad kit's records, the first scene) needs no window, so it
@@ -126,12 +127,22 @@ public static class DesktopHost
         try
         {
             Raylib.SetWindowMinSize(WindowSize.MinimumSide, WindowSize.MinimumSide);
+            // At 150 % or 200 % display scaling a window of the default size in pixels would be small and its text
+            // tiny: it opens that much larger, and the glyphs are rasterised that much larger, so text stays sharp.
+            var scale = ContentScale();
+            if (options.WindowSize is null && remembered is null && scale > 1f)
+            {
+                startSize = new WindowSize((int)MathF.Round(startSize.Width * scale), (int)MathF.Round(startSize.Height * scale));
+                Raylib.SetWindowSize(startSize.Width, startSize.Height);
+                CentreOnMonitor(startSize);
+            }
             FitToMonitor(startSize);
+            PlaceAt(rememberedPosition, CurrentSize());
             // Escape belongs to the game (its quit key), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Show(paintingIcon.GetAwaiter().GetResult());
             Raylib.InitAudioDevice();
-            using var rasterised = rasterising.GetAwaiter().GetResult();
+            using var rasterised = scale >= SharperTextScale ? Rasterise(rasterising, scale) : rasterising.GetAwaiter().GetResult();
             using var font = GameFont.Load(rasterised);
             using var sounds = RaylibSoundBank.Create();
             using var sprites = new SpriteLibrary(ContentPath("sprites"), decodingSprites);
@@ -163,13 +174,14 @@ public static class DesktopHost
             ads?.UseFont(new TextRenderer(font));
             world.UI.WrappedLineCount = new WrappedLineCounter(new TextRenderer(font)).Count;
             var windowedSize = CurrentSize();
+            var windowedPosition = CurrentPosition();
             var player = autoplayer();
-            RunFrames(options, world, renderer, warming, player, ads, stop, ref windowedSize);
+            RunFrames(options, world, renderer, warming, player, ads, stop, ref windowedSize, ref windowedPosition);
             if (ownFolder is null) return ExitCodes.AlreadyRunning;
             // A missing or damaged file is written afresh, so it is reported once, not at every start.
-            if (windowedSize != startSize || (options.WindowSize is null && remembered is null))
+            if (windowedSize != startSize || windowedPosition != rememberedPosition || (options.WindowSize is null && remembered is null))
             {
-                sizeStore.Save(windowedSize);
+                sizeStore.Save(windowedSize, windowedPosition);
             }
             // Asked to stop from outside, the run ends as a closed window ends it.
             if (stop.Signal is { } signal)
@@ -192,7 +204,7 @@ public static class DesktopHost
 
     /// <summary>With an autoplayer, it (not the mouse) drives the pointer, and the run ends when it is done.</summary>
     private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
-        StopRequests stop, ref WindowSize windowedSize)
+        StopRequests stop, ref WindowSize windowedSize, ref WindowPosition windowedPosition)
     {
         var input = new RaylibInput();
         if (!MouseButtonHook.Install(input.Buttons))
@@ -201,7 +213,7 @@ public static class DesktopHost
         }
         try
         {
-            RunFrames(options, world, renderer, warming, player, ads, stop, input, ref windowedSize);
+            RunFrames(options, world, renderer, warming, player, ads, stop, input, ref windowedSize, ref windowedPosition);
         }
         finally
         {
@@ -210,7 +222,7 @@ public static class DesktopHost
     }
 
     private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
-        StopRequests stop, RaylibInput input, ref WindowSize windowedSize)
+        StopRequests stop, RaylibInput input, ref WindowSize windowedSize, ref WindowPosition windowedPosition)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
@@ -243,6 +255,7 @@ public static class DesktopHost
                 && CurrentSize() is { IsAllowed: true } size)
             {
                 windowedSize = size;
+                windowedPosition = CurrentPosition();
             }
             if (input.Pressed(KeyboardKey.F11))
             {
@@ -355,8 +368,7 @@ public static class DesktopHost
         var width = Math.Max(WindowSize.MinimumSide, (int)(wanted.Width * scale));
         var height = Math.Max(WindowSize.MinimumSide, (int)(wanted.Height * scale));
         Raylib.SetWindowSize(width, height);
-        var corner = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)corner.X + ((monitorWidth - width) / 2), (int)corner.Y + ((monitorHeight - height) / 2));
+        CentreOnMonitor(new WindowSize(width, height));
     }
 
     /// <summary>Caps the frame rate at the display's; a display that reports none gets 60.</summary>
@@ -367,6 +379,65 @@ public static class DesktopHost
     }
 
     private static WindowSize CurrentSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static WindowPosition CurrentPosition()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPosition((int)position.X, (int)position.Y);
+    }
+
+    /// <summary>From this display scaling on, the glyphs are rasterised larger than the game's own size.</summary>
+    private const float SharperTextScale = 1.25f;
+
+    /// <summary>The largest display scaling the glyphs follow; beyond it the atlas would grow for little gain.</summary>
+    private const float LargestTextScale = 3f;
+
+    /// <summary>The display's scaling as the window library reads it (1 at 100 %).</summary>
+    private static float ContentScale()
+    {
+        var scale = Raylib.GetWindowScaleDPI();
+        return float.IsFinite(scale.X) && scale.X > 1f ? scale.X : 1f;
+    }
+
+    /// <summary>The glyphs again at the display's scaling, in place of those made at the game's own size while the window opened.</summary>
+    private static RasterisedFont Rasterise(Task<RasterisedFont> atOwnSize, float scale)
+    {
+        atOwnSize.GetAwaiter().GetResult().Dispose();
+        return RasterisedFont.Load(ContentPath("fonts"), (int)MathF.Round(GameFont.RasterSize * MathF.Min(scale, LargestTextScale)));
+    }
+
+    /// <summary>
+    /// Back where the window was, when that place still shows it on one of the monitors; else (the monitor it was on is
+    /// gone, or the desktop was laid out anew) centred on the current one.
+    /// </summary>
+    private static void PlaceAt(WindowPosition? remembered, WindowSize size)
+    {
+        if (remembered is not { } place)
+        {
+            return;
+        }
+        var monitors = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var corner = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (place.IsOnScreen(size, monitors))
+        {
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        else
+        {
+            CentreOnMonitor(size);
+        }
+    }
+
+    private static void CentreOnMonitor(WindowSize size)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + ((Raylib.GetMonitorWidth(monitor) - size.Width) / 2), (int)corner.Y + ((Raylib.GetMonitorHeight(monitor) - size.Height) / 2));
+    }
 
     public static string ContentPath(string folder) => Path.Combine(Platform.Content.ContentPaths.ShippedRoot, folder);
 }

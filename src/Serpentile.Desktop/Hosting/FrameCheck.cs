@@ -23,10 +23,10 @@ public sealed class FrameCheck
             return false;
         }
         Rlgl.DrawRenderBatchActive();
-        var parts = Raylib.LoadImageFromScreen();
+        var parts = Screenshot.ReadScreen();
         renderer.ComposeWholeAgain(world);
         Rlgl.DrawRenderBatchActive();
-        var whole = Raylib.LoadImageFromScreen();
+        var whole = Screenshot.ReadScreen();
         try
         {
             Checked++;

@@ -3,14 +3,22 @@ using Serpentile.Platform.Storage;
 
 namespace Serpentile.Desktop.Hosting;
 
-/// <summary>Remembers the window's size between runs in one small file of the data folder.</summary>
+/// <summary>
+/// Remembers the window's size, and where it was, between runs in one small file of the data folder:
+/// "WIDTHxHEIGHT at X,Y" (a file of an older version holds the size alone).
+/// </summary>
 public sealed class WindowSizeStore(string dataDirectory, Action<string>? report = null)
 {
     public const string FileName = "window-size.txt";
 
     private const int MaximumBytes = 64;
 
+    private const string PositionSeparator = " at ";
+
     public string FilePath { get; } = Path.Combine(dataDirectory, FileName);
+
+    /// <summary>Where the window was, as the last <see cref="Load"/> found it; null when no place was kept.</summary>
+    public WindowPosition? Position { get; private set; }
 
     /// <summary>The remembered size; null when none is stored or the file cannot be read (reported, unless it is simply missing).</summary>
     public WindowSize? Load()
@@ -27,13 +35,17 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
             {
                 return null;
             }
-            // A size is a few bytes: a larger file is no size, and need not be read whole.
+            // A size and a place are a few bytes: a larger file is neither, and need not be read whole.
             var text = Encoding.UTF8.GetString(DataFolderFiles.ReadAtMost(FilePath, MaximumBytes) ?? throw new IOException($"it is larger than {MaximumBytes} bytes")).Trim();
-            if (WindowSize.TryParse(text, out var size))
+            var at = text.IndexOf(PositionSeparator, StringComparison.Ordinal);
+            var sizeText = at < 0 ? text : text[..at];
+            WindowPosition position = default;
+            if (WindowSize.TryParse(sizeText, out var size) && (at < 0 || WindowPosition.TryParse(text[(at + PositionSeparator.Length)..], out position)))
             {
+                Position = at < 0 ? null : position;
                 return size;
             }
-            problem = $"'{text}' is not WIDTHxHEIGHT with sides from {WindowSize.MinimumSide} to {WindowSize.MaximumSide}";
+            problem = $"'{text}' is not WIDTHxHEIGHT with sides from {WindowSize.MinimumSide} to {WindowSize.MaximumSide}, then optionally{PositionSeparator}X,Y";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,7 +61,7 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
     /// disk, a file in the way) is reported and leaves the old size too: the game is over by then, and a size is not
     /// worth failing the exit for.
     /// </summary>
-    public bool Save(WindowSize size)
+    public bool Save(WindowSize size, WindowPosition? position = null)
     {
         if (!size.IsAllowed)
         {
@@ -63,7 +75,7 @@ public sealed class WindowSizeStore(string dataDirectory, Action<string>? report
             DataFolderFiles.RemoveLeftoverTemporaryFiles(FilePath);
             using (var stream = DataFolderFiles.CreateTemporary(temporary))
             {
-                stream.Write(Encoding.UTF8.GetBytes(size.ToString()));
+                stream.Write(Encoding.UTF8.GetBytes(position is { } place ? $"{size}{PositionSeparator}{place}" : size.ToString()));
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);

@@ -13,11 +13,47 @@ public sealed class WindowSizeStoreTests : TemporaryFolder
         Assert.Equal([WindowSizeStore.FileName], Directory.GetFiles(nested).Select(Path.GetFileName));
     }
 
+    /// <summary>The place is kept with the size, negative on a monitor left of the first; a file of the size alone still reads.</summary>
+    [Theory]
+    [InlineData(100, 50, "720x1280 at 100,50")]
+    [InlineData(-1920, 0, "720x1280 at -1920,0")]
+    [InlineData(null, null, "720x1280")]
+    public void RemembersWhereTheWindowWasWithItsSize(int? x, int? y, string written)
+    {
+        var store = new WindowSizeStore(Folder);
+        store.Save(new WindowSize(720, 1280), x is null ? null : new WindowPosition(x.Value, y!.Value));
+        Assert.Equal(written, File.ReadAllText(store.FilePath));
+
+        var again = new WindowSizeStore(Folder);
+        Assert.Equal(new WindowSize(720, 1280), again.Load());
+        Assert.Equal(x is null ? null : new WindowPosition(x.Value, y!.Value), again.Position);
+    }
+
+    /// <summary>
+    /// A kept place counts when enough of the window's top lies on one monitor to see it and take hold of it: not once
+    /// the monitor it was on is gone.
+    /// </summary>
+    [Theory]
+    [InlineData(530, 120, true)]
+    [InlineData(1900, 200, true)]
+    [InlineData(3000, 200, false)]
+    [InlineData(-600, 120, false)]
+    [InlineData(-400, 120, true)]
+    [InlineData(530, 1180, false)]
+    [InlineData(530, -30, false)]
+    public void AKeptPlaceCountsOnlyWhereAMonitorShowsTheWindowsTop(int x, int y, bool onScreen)
+    {
+        // Two monitors side by side, the second one smaller.
+        (int, int, int, int)[] monitors = [(0, 0, 1600, 1200), (1600, 0, 1280, 1024)];
+        Assert.Equal(onScreen, new WindowPosition(x, y).IsOnScreen(new WindowSize(540, 960), monitors));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("garbage")]
     [InlineData("10x10")]
+    [InlineData("540x960 at 10")]
     public void MissingOrDamagedFileGivesNoSize(string? content)
     {
         var store = new WindowSizeStore(Folder);
