@@ -25,7 +25,8 @@ public sealed class RunLog : IDisposable
     private StreamWriter? file;
 
     /// <summary>Whether the last write to the file failed: a streak of failures is said once.</summary>
-    private bool fileFailing;
+    // Said once a run: on a disk that is nearly full some lines still fit, so failures and successes alternate.
+    private bool fileFailureSaid;
 
     private RunLog(bool verbose, TextWriter output, TextWriter errors)
     {
@@ -109,13 +110,12 @@ public sealed class RunLog : IDisposable
         try
         {
             file.WriteLine(text);
-            fileFailing = false;
         }
         catch (IOException exception)
         {
-            if (fileFailing) return;
-            fileFailing = true;
-            Show(errors, LogLine.Format(LogLevel.Warning, $"the log file {FilePath} cannot be written ({exception.Message}); its lines are lost until it can be, warnings still show here"));
+            if (fileFailureSaid) return;
+            fileFailureSaid = true;
+            Show(errors, LogLine.Format(LogLevel.Warning, $"the log file {FilePath} cannot be written ({exception.Message}); lines that do not fit are lost, warnings still show here"));
         }
     }
 

@@ -4,12 +4,13 @@ namespace Serpentile.Hosting;
 
 /// <summary>
 /// A headless run's log, written to standard output, which may be a file on a disk that fills up: a line that cannot
-/// be written is dropped, the first of a streak said once on the other writer, and the run goes on. Log lines are
-/// not written every frame, so each may cost a small closure.
+/// be written is dropped, said once a run on the other writer (on a nearly full disk some lines still fit, so failures
+/// and successes alternate), and the run goes on. Log lines are not written every frame, so each may cost a small
+/// closure.
 /// </summary>
 public sealed class UnfailingWriter(TextWriter inner, TextWriter errors) : TextWriter
 {
-    private bool failing;
+    private bool failureSaid;
 
     public override Encoding Encoding => inner.Encoding;
 
@@ -28,15 +29,14 @@ public sealed class UnfailingWriter(TextWriter inner, TextWriter errors) : TextW
         try
         {
             write();
-            failing = false;
         }
         catch (IOException exception)
         {
-            if (failing) return;
-            failing = true;
+            if (failureSaid) return;
+            failureSaid = true;
             try
             {
-                errors.WriteLine($"Serpentile: warning: the log cannot be written ({exception.Message}); its lines are lost until it can be");
+                errors.WriteLine($"Serpentile: warning: the log cannot be written ({exception.Message}); lines that do not fit are lost");
             }
             catch (IOException)
             {
