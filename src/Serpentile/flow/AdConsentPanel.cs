@@ -4,6 +4,7 @@ using Serpentile.Platform.UI;
 using Serpentile.Settings;
 using Serpentile.Texts;
 using ZibAdManager;
+using ZibType;
 
 namespace Serpentile.Flow;
 
@@ -31,9 +32,12 @@ public sealed class AdConsentPanel : Component
     public static AdConsentPanel Build(World world, GameObject canvas)
     {
         var panel = world.CreateObject(ObjectName, canvas).AddComponent<AdConsentPanel>();
-        var entry = UiBuilder.CaptionButton(world, EntryButtonName, canvas, new Vector2(0.5f, 1), new Vector2(90, -120), new Vector2(300, 100),
-            "button_blue", GameTexts.ConsentEntry, GameColors.LightText, panel.Open);
-        entry.GameObject.FindChild("Caption")!.GetComponent<Text>()!.FontSize = 40;
+        // Framed in the light panel with dark text, like start over: the glossy buttons' highlight covers a small caption.
+        var entry = UiBuilder.CaptionButton(world, EntryButtonName, canvas, new Vector2(0.5f, 1), new Vector2(90, -120), new Vector2(320, 100),
+            "panel", GameTexts.ConsentEntry, GameColors.DarkText, panel.Open);
+        entry.GameObject.FindChild("Caption")!.GetComponent<Text>()!.FontSize = 44;
+        // Without ads there is nothing to agree to.
+        entry.GameObject.SetActive(ZibInit.buildChannel != Channel.NONE);
 
         var overlay = UiBuilder.Stretched(world, "AdConsentOverlay", canvas).GameObject;
         UiBuilder.Picture(overlay, null, GameColors.Overlay);
@@ -51,7 +55,7 @@ public sealed class AdConsentPanel : Component
         panel.scroll.content = body;
 
         var policy = UiBuilder.CaptionButton(world, PolicyButtonName, box, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(520, 100),
-            "button_blue", GameTexts.ConsentPolicy, GameColors.LightText, panel.TogglePolicy);
+            "panel", GameTexts.ConsentPolicy, GameColors.DarkText, panel.TogglePolicy);
         UiBuilder.CaptionButton(world, AgreeButtonName, box, new Vector2(0.5f, 0), new Vector2(210, 200), new Vector2(380, 150),
             "button_green", GameTexts.ConsentAgree, GameColors.LightText, panel.Agree);
         UiBuilder.CaptionButton(world, DeclineButtonName, box, new Vector2(0.5f, 0), new Vector2(-210, 200), new Vector2(380, 150),
