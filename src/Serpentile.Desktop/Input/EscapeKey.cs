@@ -9,7 +9,7 @@ namespace Serpentile.Desktop.Input;
 /// <summary>
 /// What Escape does on the desktop. It acts on the topmost thing only: it closes the SDK's quit question, else
 /// leaves an ad up front alone (the ad has the keys), else closes an open compliance panel, else answers no to the
-/// menu's start-over question, else closes the menu's level list, else pauses or resumes a level as the pause button does. A press it acts on is kept from the engine for as long as the key stays down,
+/// menu's start-over question or a level's restart question, else closes the menu's level list, else pauses or resumes a level as the pause button does. A press it acts on is kept from the engine for as long as the key stays down,
 /// so the ad kit's quit-key check sees Escape only where nothing else took it (the menu, the victory window).
 /// </summary>
 public sealed class EscapeKey
@@ -19,7 +19,7 @@ public sealed class EscapeKey
 
     /// <summary>
     /// Before the engine frame, once the host has filled the input and before the ads take theirs. Returns what it
-    /// did, for tests: "question", "ad", "panel", "start over", "list", "pause" or "".
+    /// did, for tests: "question", "ad", "panel", "start over", "restart", "list", "pause" or "".
     /// </summary>
     public string BeforeFrame(World world, SimulatedNativeSdk? sdk)
     {
@@ -64,6 +64,11 @@ public sealed class EscapeKey
         {
             question.Close();
             return "start over";
+        }
+        if (world.Find(LevelScreen.RestartQuestionName) is { ActiveInHierarchy: true } restart)
+        {
+            restart.SetActive(false);
+            return "restart";
         }
         if (world.FindObjectOfType<LevelList>() is { IsOpen: true } list)
         {

@@ -184,6 +184,12 @@ public class KeyboardTests
         Assert.False(game.Shows(LevelScreen.RestartQuestionName));
         Assert.Equal(1, score.Drags);
 
+        // Escape answers no, and the level under the question is not paused by it.
+        Press(game, KeyCode.R);
+        Assert.Equal("restart", Serpentile.Desktop.Input.EscapeKey.Handle(game.World, null));
+        Assert.False(game.Shows(LevelScreen.RestartQuestionName));
+        Assert.False(UImanager.instance.isPaused);
+
         Press(game, KeyCode.R);
         Press(game, KeyCode.LeftArrow);
         Press(game, KeyCode.LeftArrow);
