@@ -14,6 +14,7 @@ namespace Serpentile.Levels.Solving;
 internal sealed class FewestDragSearch
 {
     private readonly SolverBoard board;
+    private readonly ulong[] start;
     private readonly int snakeCount;
     private readonly int maxStates;
     private readonly EscapeOracle[] oracles;
@@ -21,16 +22,19 @@ internal sealed class FewestDragSearch
     private readonly SnakeReach probe;
     private readonly PositionTable table;
     private readonly CancellationToken cancel;
+    private readonly UInt128?[] stuck;
     private int[] parent;
     private int[] depth;
     private bool overflowed;
     private byte[] movedSnake;
     private ulong[] movedTo;
 
-    public FewestDragSearch(SolverBoard board, int maxStates, CancellationToken cancel = default)
+    /// <param name="start">The position searched from; the level's start when null.</param>
+    public FewestDragSearch(SolverBoard board, int maxStates, ulong[]? start = null, CancellationToken cancel = default)
     {
         this.board = board;
         this.cancel = cancel;
+        this.start = start ?? board.Start;
         this.maxStates = maxStates;
         snakeCount = board.SnakeCount;
         oracles = new EscapeOracle[snakeCount];
@@ -38,10 +42,11 @@ internal sealed class FewestDragSearch
         for (var snake = 0; snake < snakeCount; snake++)
         {
             oracles[snake] = new EscapeOracle(board, snake, LevelSolver.EscapeBudget);
-            reaches[snake] = new SnakeReach(board, oracles);
+            reaches[snake] = new SnakeReach(board, oracles, maxStates);
         }
 
-        probe = new SnakeReach(board, oracles);
+        probe = new SnakeReach(board, oracles, maxStates);
+        stuck = new UInt128?[snakeCount];
         table = new PositionTable(snakeCount);
         parent = new int[table.Capacity];
         depth = new int[table.Capacity];
@@ -51,11 +56,12 @@ internal sealed class FewestDragSearch
 
     public int StatesSeen => table.Count;
 
-    /// <summary>Searches from the level's start; on success <paramref name="steps"/> holds the solution's steps, drag after drag.</summary>
+
+    /// <summary>Searches from its start; on success <paramref name="steps"/> holds the solution's steps, drag after drag.</summary>
     public SolveOutcome Run(List<SolverStep> steps)
     {
         steps.Clear();
-        var state = (ulong[])board.Start.Clone();
+        var state = (ulong[])start.Clone();
         for (var snake = 0; snake < snakeCount; snake++)
         {
             if (!oracles[snake].CanEscape(state[snake]))
@@ -128,7 +134,7 @@ internal sealed class FewestDragSearch
                 var vacated = before & ~board.CellsOf(snake, placements[at]);
                 if (FreesAnother(child, snake, vacated, state))
                 {
-                    Close(child, null);
+                    Close(child, null, (state, snake));
                 }
 
                 if (table.Find(child) >= 0)
@@ -147,47 +153,111 @@ internal sealed class FewestDragSearch
         return -1;
     }
 
-    /// <summary>Whether one of the other snakes, blocked before, gets out once <paramref name="vacated"/> is free.</summary>
+    /// <summary>
+    /// Whether one of the other snakes, blocked before, gets out once <paramref name="vacated"/> is free. Fills
+    /// <see cref="stuck"/> with what it learnt of each snake still on the board: the cells whose freeing could let
+    /// it out, or null where it cannot tell.
+    /// </summary>
     private bool FreesAnother(ulong[] child, int moved, UInt128 vacated, ulong[] before)
     {
+        var arrived = board.CellsOf(moved, child[moved]);
+        var freed = false;
         for (var other = 0; other < snakeCount; other++)
         {
-            if (other == moved || before[other] == SolverBoard.Escaped || (reaches[other].Blockers & vacated) == UInt128.Zero)
+            stuck[other] = null;
+            if (before[other] == SolverBoard.Escaped)
             {
                 continue;
             }
 
-            probe.Explore(other, child[other], board.OccupancyWithout(child, other), stopAtEscape: true);
-            overflowed |= probe.Overflowed;
-            if (probe.Escapes)
+            // The moved snake's reach from where it went lies within its reach from where it was.
+            if (other == moved || (reaches[other].Blockers & vacated) == UInt128.Zero)
             {
-                return true;
+                stuck[other] = reaches[other].Blockers | arrived;
+                continue;
+            }
+
+            if (freed)
+            {
+                continue;
+            }
+
+            var others = board.OccupancyWithout(child, other);
+            if (reaches[other].EscapesAfter(other, others, vacated) is { } known)
+            {
+                freed = known;
+                continue;
+            }
+
+            probe.Explore(other, child[other], others, stopAtEscape: true);
+            overflowed |= probe.Overflowed;
+            freed = probe.Escapes;
+            if (!freed)
+            {
+                stuck[other] = probe.Blockers;
             }
         }
 
-        return false;
+        return freed;
     }
 
-    /// <summary>Takes out every snake that one drag frees, again and again, recording the steps if asked.</summary>
-    private void Close(ulong[] state, List<SolverStep>? steps)
+    /// <summary>
+    /// Takes out every snake that one drag frees, again and again, recording the steps if asked. A snake known
+    /// to be stuck (<see cref="stuck"/>) is walked again only once a snake that got out freed one of its blockers:
+    /// taking snakes out only frees cells, so its reach cannot grow otherwise.
+    /// </summary>
+    /// <param name="from">
+    /// The position whose child <paramref name="state"/> is, with the snake that moved there, when
+    /// <see cref="stuck"/> holds what <see cref="FreesAnother"/> learnt: the walks made there are walked on.
+    /// </param>
+    private void Close(ulong[] state, List<SolverStep>? steps, (ulong[] State, int Moved)? from = null)
     {
+        if (from is null)
+        {
+            Array.Fill(stuck, null);
+        }
+
         for (var changed = true; changed;)
         {
             changed = false;
             for (var snake = 0; snake < snakeCount; snake++)
             {
-                if (state[snake] == SolverBoard.Escaped)
+                if (state[snake] == SolverBoard.Escaped || stuck[snake] is not null)
                 {
                     continue;
                 }
 
-                probe.Explore(snake, state[snake], board.OccupancyWithout(state, snake), stopAtEscape: true);
-                overflowed |= probe.Overflowed;
-                if (probe.Escapes)
+                var others = board.OccupancyWithout(state, snake);
+                if (from is { } parent && parent.Moved != snake
+                    && reaches[snake].EscapesAfter(snake, others, board.OccupancyWithout(parent.State, snake) & ~others) == false)
                 {
-                    probe.AppendPath(snake, null, steps ?? []);
-                    state[snake] = SolverBoard.Escaped;
-                    changed = true;
+                    // Stuck, but what the walk on met is not kept: any later freeing walks it again.
+                    stuck[snake] = UInt128.MaxValue;
+                    continue;
+                }
+
+                probe.Explore(snake, state[snake], others, stopAtEscape: true);
+                overflowed |= probe.Overflowed;
+                if (!probe.Escapes)
+                {
+                    stuck[snake] = probe.Blockers;
+                    continue;
+                }
+
+                if (steps is not null)
+                {
+                    probe.AppendPath(snake, null, steps);
+                }
+
+                var freed = board.CellsOf(snake, state[snake]);
+                state[snake] = SolverBoard.Escaped;
+                changed = true;
+                for (var other = 0; other < snakeCount; other++)
+                {
+                    if (stuck[other] is { } blockers && (blockers & freed) != UInt128.Zero)
+                    {
+                        stuck[other] = null;
+                    }
                 }
             }
         }
@@ -203,7 +273,7 @@ internal sealed class FewestDragSearch
         }
 
         path.Reverse();
-        var state = (ulong[])board.Start.Clone();
+        var state = (ulong[])start.Clone();
         Close(state, steps);
         foreach (var node in path)
         {

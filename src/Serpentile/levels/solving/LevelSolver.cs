@@ -41,7 +41,7 @@ public static class LevelSolver
     public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates, CancellationToken cancel = default)
     {
         var board = new SolverBoard(level);
-        var search = new FewestDragSearch(board, maxStates, cancel);
+        var search = new FewestDragSearch(board, maxStates, cancel: cancel);
         var steps = new List<SolverStep>();
         var outcome = search.Run(steps);
         var solution = outcome == SolveOutcome.Solved ? new LevelSolution(StepSequence.ToDrags(board, steps)) : null;

@@ -8,24 +8,27 @@ namespace Serpentile.Levels.Solving;
 /// </summary>
 internal sealed class SnakeReach
 {
-    /// <summary>
-    /// More placements than one drag of a snake on a shipped board has; a long snake on an open board can have
-    /// millions, and a walk that finds more gives up (<see cref="Overflowed"/>) rather than take the machine.
-    /// </summary>
-    public const int MaxPlacements = 6000;
-
     private readonly SolverBoard board;
     private readonly EscapeOracle[] oracles;
-    private readonly Dictionary<ulong, int> index = [];
+    private readonly int maxPlacements;
+    private readonly PlacementIndex index = new();
     private readonly List<ulong> placements = [];
     private readonly List<int> parents = [];
     private readonly List<byte> directions = [];
     private readonly List<ulong> deadEnds = [];
+    private readonly List<(int At, byte Direction)>[] blockedSteps = new List<(int, byte)>[128];
+    private readonly HashSet<ulong> extraSeen = [];
+    private readonly List<ulong> extraQueue = [];
 
-    public SnakeReach(SolverBoard board, EscapeOracle[] oracles)
+    /// <param name="maxPlacements">
+    /// The most placements one walk stores before it stops (<see cref="Overflowed"/>): a search passes its own
+    /// budget of positions, since every placement of a drag is a position it would have to store anyway.
+    /// </param>
+    public SnakeReach(SolverBoard board, EscapeOracle[] oracles, int maxPlacements = LevelSolver.DefaultMaxStates)
     {
         this.board = board;
         this.oracles = oracles;
+        this.maxPlacements = maxPlacements;
     }
 
     /// <summary>The placements reached, the start first.</summary>
@@ -37,11 +40,14 @@ internal sealed class SnakeReach
     /// <summary>Whether some placement reached has an exit next to the front and a free way onto it.</summary>
     public bool Escapes { get; private set; }
 
-    /// <summary>Whether the last walk stopped at <see cref="MaxPlacements"/> before it had seen the whole reach.</summary>
+    /// <summary>Whether the last walk stopped at its most placements before it had seen the whole reach.</summary>
     public bool Overflowed { get; private set; }
 
     /// <summary>Cells of other snakes that a step of this one ran into: only freeing one of them can widen the reach.</summary>
     public UInt128 Blockers { get; private set; }
+
+    /// <summary>Free cells that a step of this walk went onto: while they stay free, every placement reached stays reachable.</summary>
+    public UInt128 Used { get; private set; }
 
     private int EscapeFrom { get; set; }
 
@@ -57,7 +63,13 @@ internal sealed class SnakeReach
         deadEnds.Clear();
         Escapes = false;
         Overflowed = false;
+        for (var cell = 0; Blockers != UInt128.Zero && cell < blockedSteps.Length; cell++)
+        {
+            blockedSteps[cell]?.Clear();
+        }
+
         Blockers = UInt128.Zero;
+        Used = UInt128.Zero;
         Add(start, -1, 0);
         var oracle = oracles[snake];
         for (var at = 0; at < placements.Count; at++)
@@ -70,6 +82,7 @@ internal sealed class SnakeReach
                 if (target >= 0 && (others & (UInt128.One << target)) != UInt128.Zero)
                 {
                     Blockers |= UInt128.One << target;
+                    (blockedSteps[target] ??= []).Add((at, (byte)direction));
                     continue;
                 }
 
@@ -78,6 +91,7 @@ internal sealed class SnakeReach
                     continue;
                 }
 
+                Used |= UInt128.One << target;
                 if (stepped == SolverBoard.Escaped)
                 {
                     if (!Escapes)
@@ -100,12 +114,12 @@ internal sealed class SnakeReach
 
                 if (!oracle.CanEscape(stepped))
                 {
-                    index[stepped] = -1;
+                    index.Set(stepped, -1);
                     deadEnds.Add(stepped);
                     continue;
                 }
 
-                if (placements.Count == MaxPlacements)
+                if (placements.Count == maxPlacements)
                 {
                     Overflowed = true;
                     return;
@@ -114,6 +128,86 @@ internal sealed class SnakeReach
                 Add(stepped, at, (byte)direction);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the snake of the last full walk (which found no way out) gets out once the other snakes have moved
+    /// from the cells <paramref name="vacated"/> to <paramref name="others"/>, when that can be told by walking
+    /// on from where the last walk was blocked: true or false, or null when the move took a cell the last walk
+    /// stepped onto (then its reach may have shrunk, and only a fresh walk tells). Far cheaper than a fresh walk,
+    /// since a drag usually opens a cell or two of a reach of thousands of placements.
+    /// </summary>
+    public bool? EscapesAfter(int snake, UInt128 others, UInt128 vacated)
+    {
+        if ((others & Used) != UInt128.Zero)
+        {
+            return null;
+        }
+
+        extraSeen.Clear();
+        extraQueue.Clear();
+        var oracle = oracles[snake];
+        var opened = vacated & Blockers;
+        for (var cell = 0; opened != UInt128.Zero; cell++, opened >>= 1)
+        {
+            if ((opened & UInt128.One) == UInt128.Zero)
+            {
+                continue;
+            }
+
+            foreach (var (at, direction) in blockedSteps[cell])
+            {
+                if (StepOn(snake, placements[at], direction, others, oracle) is { } escaped)
+                {
+                    return escaped ? true : null;
+                }
+            }
+        }
+
+        for (var at = 0; at < extraQueue.Count; at++)
+        {
+            var key = extraQueue[at];
+            for (var direction = 0; direction < 4; direction++)
+            {
+                if (StepOn(snake, key, direction, others, oracle) is { } escaped)
+                {
+                    return escaped ? true : null;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// One step of <see cref="EscapesAfter"/>'s walk: true when it escapes, false when it walks past the most
+    /// placements, null otherwise (a new placement is queued).
+    /// </summary>
+    private bool? StepOn(int snake, ulong key, int direction, UInt128 others, EscapeOracle oracle)
+    {
+        if (!board.TryStep(snake, key, direction, others | board.CellsOf(snake, key), out var stepped))
+        {
+            return null;
+        }
+
+        if (stepped == SolverBoard.Escaped)
+        {
+            return true;
+        }
+
+        if (index.ContainsKey(stepped) || extraSeen.Contains(stepped) || !oracle.CanEscape(stepped))
+        {
+            return null;
+        }
+
+        if (placements.Count + extraSeen.Count >= maxPlacements)
+        {
+            return false;
+        }
+
+        extraSeen.Add(stepped);
+        extraQueue.Add(stepped);
+        return null;
     }
 
     /// <summary>The steps from the start to placement <paramref name="key"/> of the last walk, or to the escape when null.</summary>
@@ -142,7 +236,7 @@ internal sealed class SnakeReach
 
     private void Add(ulong key, int parent, byte direction)
     {
-        index[key] = placements.Count;
+        index.Set(key, placements.Count);
         placements.Add(key);
         parents.Add(parent);
         directions.Add(direction);

@@ -111,6 +111,43 @@ public class LevelSolverTests
         Assert.True(LevelSolver.Solves(level, fewestDrags));
     }
 
+    public static TheoryData<string, string[], string[], int> OpenBoards => new()
+    {
+        {
+            // The long snake 1 alone has about 15,000 placements at the start.
+            "8x8",
+            [". . . 5 5 5 E .", "1 1 1 1 . 5 5 5", "1 1 1 . . . . .", "3 . 2 2 . . . 4", "3 . 2 2 . . . 4", "3 3 2 2 . . . 4", "3 3 2 2 . . . 4", "3 3 . 2 4 4 4 4"],
+            [
+                "snake 1: 1,3 1,2 1,1 1,0 2,0 2,1 2,2", "snake 2: 6,2 5,2 4,2 3,2 3,3 4,3 5,3 6,3 7,3", "snake 3: 5,1 6,1 7,1 7,0 6,0 5,0 4,0 3,0",
+                "snake 4: 3,7 4,7 5,7 6,7 7,7 7,6 7,5 7,4", "snake 5: 0,3 0,4 0,5 1,5 1,6 1,7",
+            ],
+            6
+        },
+        {
+            // Snake 3 alone has about 25,000 placements at the start.
+            "10x8",
+            [". E . . 3 3 . .", ". . . 3 3 . . .", ". . . 3 5 5 5 1", ". 2 . 3 . . 5 1", ". 2 . 3 . . 5 1", "2 2 . 3 . . 5 1", "2 2 . 4 . . 5 1", "2 2 . 4 . . 5 1", "4 4 4 4 . . 5 1", "4 4 4 . 5 5 5 1"],
+            [
+                "snake 1: 2,7 3,7 4,7 5,7 6,7 7,7 8,7 9,7", "snake 2: 3,1 4,1 5,1 6,1 7,1 7,0 6,0 5,0", "snake 3: 0,5 0,4 1,4 1,3 2,3 3,3 4,3 5,3",
+                "snake 4: 9,2 9,1 9,0 8,0 8,1 8,2 8,3 7,3 6,3", "snake 5: 9,4 9,5 9,6 8,6 7,6 6,6 5,6 4,6 3,6 2,6 2,5 2,4",
+            ],
+            6
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenBoards))]
+    public void Open_boards_with_five_long_snakes_are_solved_for_the_fewest_drags(string board, string[] rows, string[] snakes, int drags)
+    {
+        var level = LevelFixtures.Make(rows, snakes);
+
+        var result = LevelSolver.SolveFewestDrags(level);
+
+        Assert.True(result.Outcome == SolveOutcome.Solved, $"{board}: {result.Outcome} after {result.StatesSeen} positions");
+        Assert.Equal(drags, result.Solution!.Drags.Length);
+        Assert.True(LevelSolver.Solves(level, result.Solution));
+    }
+
     [Fact]
     public void A_move_list_that_breaks_a_rule_does_not_count_as_a_solution()
     {
