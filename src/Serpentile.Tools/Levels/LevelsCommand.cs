@@ -19,11 +19,12 @@ public static class LevelsCommand
                                                         write the level files 1 to N made from seed S
                                                         (files of other numbers stay as they are)
                levels stats [--dir DIR] [--png [FILE]]  per level: fewest drags, repositioning drags,
-                                                        fewest steps, dead ends; with --png the curve
+                                                        fewest steps, steps per drag, dead ends, first
+                                                        drags and those that lose; with --png the curve
                levels pars [--dir DIR]                  solve every level file and write their fewest
                                                         drags, the pars the game shows, to DIR/pars.txt
         DIR defaults to the levels shipped beside the program; N to 275; FILE to level-difficulty.png in the
-        current folder.
+        current folder. SERPENTILE_THREADS caps the threads that generate and stats use.
         """;
 
     /// <summary>The plot's name when <c>--png</c> comes without one: in the current folder, named in the message.</summary>
@@ -139,19 +140,43 @@ public static class LevelsCommand
                 $"{file}  ok    {level.Snakes.Length} snake(s), fewest drags {solved.Solution!.Drags.Length,2} ({solved.Solution.Steps,3} steps), {solved.StatesSeen,6} positions, {clock.Elapsed.TotalMilliseconds,8:0.0} ms"));
         }
 
-        for (var number = 1; number <= count; number++)
+        // The numbers missing go on one line: a folder that holds a few levels would otherwise bury them in hundreds.
+        var missing = MissingRanges(numbers, count, out var missingCount);
+        if (missingCount > 0)
         {
-            if (!numbers.Contains(number))
-            {
-                failed++;
-                output.WriteLine($"{LevelFile.FileName(number)}  FAIL  missing");
-            }
+            output.WriteLine($"missing {missingCount} of levels 1 to {count}: {missing}");
         }
 
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{files.Count} level files in {folder}: {passed} ok, {failed} failed; solving took {solving.TotalMilliseconds:0} ms ({total.Elapsed.TotalMilliseconds:0} ms in all), slowest {(slowest.File.Length == 0 ? "none" : slowest.File)} ({slowest.Time.TotalMilliseconds:0.0} ms, {slowest.States} positions)"));
-        return failed == 0 ? 0 : 1;
+            $"{files.Count} level files in {folder}: {passed} ok, {failed} failed, {missingCount} missing; solving took {solving.TotalMilliseconds:0} ms ({total.Elapsed.TotalMilliseconds:0} ms in all), slowest {(slowest.File.Length == 0 ? "none" : slowest.File)} ({slowest.Time.TotalMilliseconds:0.0} ms, {slowest.States} positions)"));
+        return failed == 0 && missingCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>The numbers from 1 to <paramref name="count"/> that are not in <paramref name="numbers"/>, as "3, 5-9".</summary>
+    private static string MissingRanges(HashSet<int> numbers, int count, out int missingCount)
+    {
+        var ranges = new List<string>();
+        missingCount = 0;
+        for (var number = 1; number <= count; number++)
+        {
+            if (numbers.Contains(number))
+            {
+                continue;
+            }
+
+            var last = number;
+            while (last < count && !numbers.Contains(last + 1))
+            {
+                last++;
+            }
+
+            missingCount += last - number + 1;
+            ranges.Add(last == number ? number.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{number}-{last}"));
+            number = last;
+        }
+
+        return string.Join(", ", ranges);
     }
 
     private static int Solve(string folder, int number, TextWriter output, TextWriter errors)
@@ -286,7 +311,10 @@ public static class LevelsCommand
             rated.Add(rating);
         }
 
-        WriteTable(rated, output);
+        var firstDrags = new FirstDragFigures[rated.Count];
+        Parallel.For(0, rated.Count, new ParallelOptions { MaxDegreeOfParallelism = LevelGenerator.Threads }, index =>
+            firstDrags[index] = LevelRater.CountLosingFirstDrags(rated[index].Level));
+        WriteTable(rated, output, firstDrags);
         if (png is not null)
         {
             var ratings = rated.ConvertAll(level => level.Rating);
@@ -334,14 +362,22 @@ public static class LevelsCommand
         return failed == 0 ? 0 : 1;
     }
 
-    private static void WriteTable(IReadOnlyList<GeneratedLevel> levels, TextWriter output)
+    /// <param name="firstDrags">Per level, its first drags and how many lose it; left out of the table when null.</param>
+    private static void WriteTable(IReadOnlyList<GeneratedLevel> levels, TextWriter output, IReadOnlyList<FirstDragFigures>? firstDrags = null)
     {
-        output.WriteLine("level  board  snakes  fewest-drags  repositioning  fewest-steps  dead-ends  early-dead-ends");
-        foreach (var (level, _, rating) in levels)
+        output.WriteLine("level  board  snakes  fewest-drags  repositioning  fewest-steps  steps-per-drag  dead-ends  early-dead-ends" + (firstDrags is null ? "" : "  first-drags  losing-first-drags  undecided"));
+        for (var index = 0; index < levels.Count; index++)
         {
-            output.WriteLine(string.Create(
+            var (level, _, rating) = levels[index];
+            var row = string.Create(
                 CultureInfo.InvariantCulture,
-                $"{level.Number,5}  {level.Board.Rows,2}x{level.Board.Columns,-2}  {rating.Snakes,6}  {rating.Drags,12}  {rating.Repositioning,13}  {rating.Steps,12}  {rating.DeadEnds,9}  {rating.EarlyDeadEnds,15}"));
+                $"{level.Number,5}  {level.Board.Rows,2}x{level.Board.Columns,-2}  {rating.Snakes,6}  {rating.Drags,12}  {rating.Repositioning,13}  {rating.Steps,12}  {rating.Steps / (double)rating.Drags,14:0.00}  {rating.DeadEnds,9}  {rating.EarlyDeadEnds,15}");
+            if (firstDrags?[index] is { } figures)
+            {
+                row += string.Create(CultureInfo.InvariantCulture, $"  {figures.Drags,11}  {figures.Losing,8} ({figures.LosingShare * 100,5:0.0} %)  {figures.Undecided,9}");
+            }
+
+            output.WriteLine(row);
         }
     }
 

@@ -40,8 +40,24 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Contains("level-001.level  ok", text, StringComparison.Ordinal);
         Assert.Contains("level-002.level  FAIL", text, StringComparison.Ordinal);
         Assert.Contains("level-002.level: level: the file says level 9 but its name says level 2 [LevelNumber]", text, StringComparison.Ordinal);
-        Assert.Contains("level-003.level  FAIL  missing", text, StringComparison.Ordinal);
-        Assert.Contains("2 ok, 2 failed", text, StringComparison.Ordinal);
+        Assert.Contains("missing 1 of levels 1 to 4: 3\n", text, StringComparison.Ordinal);
+        Assert.Contains("2 ok, 1 failed, 1 missing", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Verify_of_a_folder_with_a_few_levels_checks_them_and_names_the_missing_numbers_on_one_line()
+    {
+        CopyShipped(2, 5, 6);
+        var output = new StringWriter();
+
+        var code = LevelsCommand.Run(["verify", "--dir", folder.FullName], output);
+
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(1, code);
+        Assert.Equal(5, lines.Length);
+        Assert.All(lines[..3], line => Assert.Contains("  ok  ", line, StringComparison.Ordinal));
+        Assert.Equal("missing 272 of levels 1 to 275: 1, 3-4, 7-275", lines[3]);
+        Assert.Contains("3 ok, 0 failed, 272 missing", lines[4], StringComparison.Ordinal);
     }
 
     [Fact]

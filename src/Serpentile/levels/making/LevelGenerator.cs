@@ -33,6 +33,20 @@ public static class LevelGenerator
     /// <summary>Positions the fewest-step search of a kept level may store.</summary>
     public const int StepMaxStates = 200_000;
 
+    /// <summary>
+    /// The most threads the work may take: all cores but two, and no more than the environment variable
+    /// SERPENTILE_THREADS allows, so a machine shared with others keeps room for them. The levels made do not
+    /// depend on it.
+    /// </summary>
+    public static int Threads
+    {
+        get
+        {
+            var threads = Math.Max(1, Environment.ProcessorCount - 2);
+            return int.TryParse(Environment.GetEnvironmentVariable("SERPENTILE_THREADS"), out var limit) && limit >= 1 ? Math.Min(threads, limit) : threads;
+        }
+    }
+
     /// <param name="made">Told of each level as it is made, from the worker threads, one at a time.</param>
     public static IReadOnlyList<GeneratedLevel> Generate(
         long seed, int count = LevelCount, int candidates = DefaultCandidates, int changes = DefaultChanges, Action<GeneratedLevel>? made = null)
@@ -41,7 +55,7 @@ public static class LevelGenerator
         ArgumentOutOfRangeException.ThrowIfLessThan(candidates, 1);
         var levels = new GeneratedLevel[count];
         // The late levels take longest: they go first, one at a time to whichever thread is free.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Threads };
         var numbers = Partitioner.Create(Enumerable.Range(1, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
         var report = new Lock();
         Parallel.ForEach(numbers, options, number =>

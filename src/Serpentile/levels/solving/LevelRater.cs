@@ -8,6 +8,12 @@ public static class LevelRater
     /// <summary>The wrong turns open before this many drags count as early ones.</summary>
     public const int EarlyDrags = 3;
 
+    /// <summary>
+    /// Positions the search after one first drag may store: a lost position is only proven lost when every
+    /// position after it has been seen, and a few first drags of the big levels open millions.
+    /// </summary>
+    public const int FirstDragMaxStates = 50_000;
+
     /// <summary>The level with its fewest-drag solution and rating; null when either search finds none within <paramref name="maxStates"/>.</summary>
     public static GeneratedLevel? Rate(Level level, int maxStates = LevelSolver.DefaultMaxStates)
     {
@@ -20,6 +26,88 @@ public static class LevelRater
         var (deadEnds, early) = CountDeadEnds(level, solution);
         var rating = new LevelRating(level.Snakes.Length, solution.Drags.Length, shortest.Steps, deadEnds, early);
         return new GeneratedLevel(level, solution, rating);
+    }
+
+    /// <summary>
+    /// Every legal first drag of the level, and whether the level can still be won after it (see
+    /// <see cref="FirstDragFigures"/>); <paramref name="maxStates"/> bounds each search that tells.
+    /// </summary>
+    public static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates = FirstDragMaxStates)
+    {
+        var board = new SolverBoard(level);
+        var oracles = new EscapeOracle[board.SnakeCount];
+        for (var snake = 0; snake < oracles.Length; snake++)
+        {
+            oracles[snake] = new EscapeOracle(board, snake, LevelSolver.EscapeBudget);
+        }
+
+        var (drags, losing, undecided) = (0, 0, 0);
+        var after = new ulong[board.SnakeCount];
+        var ends = new List<ulong>();
+        for (var snake = 0; snake < board.SnakeCount; snake++)
+        {
+            // Taking a snake out only frees tiles, so an escape never loses; a drag into a pocket the snake can
+            // never leave always does. Every other end is searched.
+            drags += AllEnds(board, snake, ends) ? 1 : 0;
+            foreach (var end in ends)
+            {
+                drags++;
+                if (!oracles[snake].CanEscape(end))
+                {
+                    losing++;
+                    continue;
+                }
+
+                board.Start.CopyTo(after, 0);
+                after[snake] = end;
+                switch (new FewestDragSearch(board, maxStates, start: after).Run([]))
+                {
+                    case SolveOutcome.Unsolvable:
+                        losing++;
+                        break;
+                    case SolveOutcome.GaveUp:
+                        undecided++;
+                        break;
+                }
+            }
+        }
+
+        return new FirstDragFigures(drags, losing, undecided);
+    }
+
+    /// <summary>
+    /// Every placement other than its start that one drag of <paramref name="snake"/> ends in, wrong turns and
+    /// all, into <paramref name="ends"/>; whether one drag can also take it out.
+    /// </summary>
+    private static bool AllEnds(SolverBoard board, int snake, List<ulong> ends)
+    {
+        ends.Clear();
+        var others = board.OccupancyWithout(board.Start, snake);
+        var seen = new HashSet<ulong> { board.Start[snake] };
+        var queue = new Queue<ulong>([board.Start[snake]]);
+        var escapes = false;
+        while (queue.TryDequeue(out var key))
+        {
+            for (var direction = 0; direction < 4; direction++)
+            {
+                if (!board.TryStep(snake, key, direction, others | board.CellsOf(snake, key), out var stepped))
+                {
+                    continue;
+                }
+
+                if (stepped == SolverBoard.Escaped)
+                {
+                    escapes = true;
+                }
+                else if (seen.Add(stepped))
+                {
+                    ends.Add(stepped);
+                    queue.Enqueue(stepped);
+                }
+            }
+        }
+
+        return escapes;
     }
 
     /// <summary>The distinct wrong turns open before each drag of <paramref name="solution"/>, and those before the early ones.</summary>

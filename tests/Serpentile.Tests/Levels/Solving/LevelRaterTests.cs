@@ -16,6 +16,26 @@ public class LevelRaterTests
         Assert.Equal(new LevelRating(Snakes: 1, Drags: 1, Steps: 1, DeadEnds: 2, EarlyDeadEnds: 2), rating);
     }
 
+    public static TheoryData<string, string[], string[], FirstDragFigures> FirstDragLevels => new()
+    {
+        // Out at once, or into either pocket beside the front, which it never leaves.
+        { "pockets", ["- E -", ". 1 .", "- 1 -", "- 1 -"], ["snake 1: 1,1 2,1 3,1"], new FirstDragFigures(Drags: 3, Losing: 2, Undecided: 0) },
+
+        // Each snake goes up into the top row and out at its left end: five first drags each. Snake 1 turned
+        // right can only run on into the row's far end, a pocket, and so can snake 2 turned right at once:
+        // three and one of them lose.
+        { "top row", ["E . . . .", "- 1 - 2 -", "- 1 - 2 -", "- 1 - 2 -"], ["snake 1: 1,1 2,1 3,1", "snake 2: 1,3 2,3 3,3"], new FirstDragFigures(Drags: 10, Losing: 4, Undecided: 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstDragLevels))]
+    public void First_drags_after_which_the_level_cannot_be_won_count_as_losing(string why, string[] rows, string[] snakes, FirstDragFigures expected)
+    {
+        var level = LevelFixtures.Make(rows, snakes);
+
+        Assert.True(expected == LevelRater.CountLosingFirstDrags(level), why);
+    }
+
     [Fact]
     public void Snakes_that_must_first_move_aside_count_as_repositioning_drags()
     {
