@@ -30,6 +30,12 @@ public static class LevelGenerator
     /// <summary>Positions a candidate's fewest-drag search may store; harder ones are dropped, which keeps verifying fast.</summary>
     public const int CandidateMaxStates = 25_000;
 
+    /// <summary>
+    /// Placements one drag of a candidate may reach before the candidate is dropped: a long snake on an open
+    /// board can reach tens of thousands, and such a candidate makes a slow level to search and to verify.
+    /// </summary>
+    public const int CandidateMaxPlacements = 6000;
+
     /// <summary>Positions the fewest-step search of a kept level may store.</summary>
     public const int StepMaxStates = 200_000;
 
@@ -114,7 +120,7 @@ public static class LevelGenerator
 
             // The fewest steps are searched only for the level a climb ends with; a level whose search is too
             // big to finish quickly is not kept.
-            if ((best is null || current.Miss < best.Value.Miss) && LevelRater.Rate(current.Level, StepMaxStates) is { } rated)
+            if ((best is null || current.Miss < best.Value.Miss) && LevelRater.Rate(current.Level, StepMaxStates, CandidateMaxPlacements) is { } rated)
             {
                 best = (rated, current.Miss);
             }
@@ -135,7 +141,7 @@ public static class LevelGenerator
     private static (Level Level, int Miss)? Evaluate(Level level, LevelPlan plan)
     {
         if (LevelValidator.Validate(level, LevelFile.FileName(level.Number), level.Number).Count > 0
-            || LevelSolver.SolveFewestDrags(level, CandidateMaxStates).Solution is not { } solution)
+            || LevelSolver.SolveFewestDrags(level, CandidateMaxStates, CandidateMaxPlacements).Solution is not { } solution)
         {
             return null;
         }

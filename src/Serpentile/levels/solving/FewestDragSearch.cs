@@ -30,7 +30,8 @@ internal sealed class FewestDragSearch
     private ulong[] movedTo;
 
     /// <param name="start">The position searched from; the level's start when null.</param>
-    public FewestDragSearch(SolverBoard board, int maxStates, ulong[]? start = null, CancellationToken cancel = default)
+    /// <param name="maxPlacements">The most placements one drag's walk may store; the position budget when null.</param>
+    public FewestDragSearch(SolverBoard board, int maxStates, ulong[]? start = null, int? maxPlacements = null, CancellationToken cancel = default)
     {
         this.board = board;
         this.cancel = cancel;
@@ -42,10 +43,10 @@ internal sealed class FewestDragSearch
         for (var snake = 0; snake < snakeCount; snake++)
         {
             oracles[snake] = new EscapeOracle(board, snake, LevelSolver.EscapeBudget);
-            reaches[snake] = new SnakeReach(board, oracles, maxStates);
+            reaches[snake] = new SnakeReach(board, oracles, maxPlacements ?? maxStates);
         }
 
-        probe = new SnakeReach(board, oracles, maxStates);
+        probe = new SnakeReach(board, oracles, maxPlacements ?? maxStates);
         stuck = new UInt128?[snakeCount];
         table = new PositionTable(snakeCount);
         parent = new int[table.Capacity];

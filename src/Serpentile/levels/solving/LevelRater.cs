@@ -15,9 +15,12 @@ public static class LevelRater
     public const int FirstDragMaxStates = 50_000;
 
     /// <summary>The level with its fewest-drag solution and rating; null when either search finds none within <paramref name="maxStates"/>.</summary>
-    public static GeneratedLevel? Rate(Level level, int maxStates = LevelSolver.DefaultMaxStates)
+    public static GeneratedLevel? Rate(Level level, int maxStates = LevelSolver.DefaultMaxStates) => Rate(level, maxStates, null);
+
+    /// <summary>As <see cref="Rate(Level, int)"/>, the fewest-drag search bounded per drag as the generator bounds it.</summary>
+    internal static GeneratedLevel? Rate(Level level, int maxStates, int? maxPlacements)
     {
-        if (LevelSolver.SolveFewestDrags(level, maxStates).Solution is not { } solution
+        if (LevelSolver.SolveFewestDrags(level, maxStates, maxPlacements).Solution is not { } solution
             || LevelSolver.Solve(level, maxStates).Solution is not { } shortest)
         {
             return null;

@@ -38,10 +38,18 @@ public static class LevelSolver
     /// it is not the one with the fewest steps. <paramref name="maxStates"/> counts positions after each drag; a
     /// search that <paramref name="cancel"/> stops before it decides gives up.
     /// </summary>
-    public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates, CancellationToken cancel = default)
+    public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates, CancellationToken cancel = default) =>
+        SolveFewestDrags(level, maxStates, null, cancel);
+
+    /// <summary>
+    /// As <see cref="SolveFewestDrags(Level, int, CancellationToken)"/>, with a search that also gives up once one
+    /// drag's walk would store more than <paramref name="maxPlacements"/> placements: the generator drops such
+    /// candidates, as it always has, so that one seed keeps making the same levels.
+    /// </summary>
+    internal static SolveResult SolveFewestDrags(Level level, int maxStates, int? maxPlacements, CancellationToken cancel = default)
     {
         var board = new SolverBoard(level);
-        var search = new FewestDragSearch(board, maxStates, cancel: cancel);
+        var search = new FewestDragSearch(board, maxStates, maxPlacements: maxPlacements, cancel: cancel);
         var steps = new List<SolverStep>();
         var outcome = search.Run(steps);
         var solution = outcome == SolveOutcome.Solved ? new LevelSolution(StepSequence.ToDrags(board, steps)) : null;
