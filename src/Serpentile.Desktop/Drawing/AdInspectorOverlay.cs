@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Serpentile.Ads.Simulated;
+using Serpentile.Promo;
 using ZibType;
 
 namespace Serpentile.Desktop.Drawing;
@@ -7,7 +8,7 @@ namespace Serpentile.Desktop.Drawing;
 /// <summary>
 /// Draws the ad inspector (F1) as a panel on the left of the window: the held pause and time scale, every ad key
 /// with its working entry and timers, the callbacks waiting by slot, the banner switch, the simulated SDK's ads and
-/// traffic, and the kit's newest log lines. A dash means "none".
+/// traffic, the promotion feed's state, and the kit's newest log lines. A dash means "none".
 /// </summary>
 public sealed class AdInspectorOverlay(OverlayPen pen)
 {
@@ -101,6 +102,7 @@ public sealed class AdInspectorOverlay(OverlayPen pen)
 
         Impressions(inspector);
         if (sdk is not null) Sdk(sdk);
+        if (inspector.Promo is { } promo) Promo(promo, inspector.Now);
         Log(inspector);
     }
 
@@ -110,6 +112,21 @@ public sealed class AdInspectorOverlay(OverlayPen pen)
         var shown = Math.Min(inspector.ImpressionCount, 4);
         if (shown == 0) Line(None, Value);
         for (var i = inspector.ImpressionCount - shown; i < inspector.ImpressionCount; i++) Line(inspector.ImpressionLine(i), Value);
+    }
+
+    private void Promo(PromoFeedService promo, double now)
+    {
+        Section("promotion feed");
+        Line(promo.Address?.OriginalString ?? None, Value);
+        Cell(0, "fetch", Label);
+        if (promo.IsFetching) Cell(4.5f, "under way", Value);
+        else if (promo.LastFetchAt is { } at) Cell(4.5f, pen.Whole((int)(now - at)), Value);
+        else Cell(4.5f, None, Value);
+        if (!promo.IsFetching && promo.LastFetchAt is not null) Cell(8f, "s ago", Label);
+        Cell(12.5f, "games cached", Label);
+        Cell(19.5f, promo.Catalog is { } catalog ? pen.Whole(catalog.Entries.Count) : None, Value);
+        NextRow();
+        Line(promo.LastResult.Length == 0 ? None : promo.LastResult, promo.LastFailed ? Alert : Good);
     }
 
     private void Banner(AdInspector inspector)

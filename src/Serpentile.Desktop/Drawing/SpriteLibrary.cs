@@ -1,19 +1,25 @@
 using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Art;
+using Serpentile.Promo;
 
 namespace Serpentile.Desktop.Drawing;
 
 /// <summary>
 /// Pictures for UI images by sprite name: content/sprites/NAME.png, a texture made on first use. Given the
 /// pictures decoded beforehand (<see cref="Decode"/>, on a worker while the window opens), first use only
-/// uploads them.
+/// uploads them. Names of the promotion's cached pictures (<see cref="PromoSprites"/>) come from
+/// <see cref="PromoFolder"/>, a frame of a strip as a part of the strip's one texture.
 /// </summary>
 public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<string, Image>>? decoding = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, int> sliceBorders = [];
+    private readonly Dictionary<string, Rectangle> regions = new(StringComparer.Ordinal);
     private Dictionary<string, Image>? decoded;
+
+    /// <summary>The folder of the promotion's cached pictures; null while there is none.</summary>
+    public string? PromoFolder { get; set; }
 
     /// <summary>Every picture of the folder decoded, its mipmaps made: all that needs no window. Files that do not decode are left out.</summary>
     public static Dictionary<string, Image> Decode(string spritesDirectory)
@@ -43,6 +49,12 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
         {
             return known;
         }
+        if (name.StartsWith(PromoSprites.Prefix, StringComparison.Ordinal))
+        {
+            var cached = FindCached(name);
+            textures[name] = cached;
+            return cached;
+        }
         Texture2D? texture = null;
         var path = Path.Combine(spritesDirectory, name + ".png");
         // A name with path parts could reach outside the folder; such a name gets no picture.
@@ -57,6 +69,39 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
             }
         }
         textures[name] = texture;
+        return texture;
+    }
+
+    /// <summary>The part of the texture a sprite name stands for: a frame of a strip; null for the whole picture.</summary>
+    public Rectangle? Region(string name) => regions.TryGetValue(name, out var region) ? region : null;
+
+    /// <summary>A cached promotion picture; its name, already checked to be one of the cache's own, reaches no other folder.</summary>
+    private Texture2D? FindCached(string name)
+    {
+        if (PromoFolder is not { } folder || !PromoSprites.TryParse(name, out var file, out var frame, out var frames))
+        {
+            return null;
+        }
+        var whole = PromoSprites.Picture(file);
+        Texture2D? texture = null;
+        if (whole != name)
+        {
+            texture = Find(whole);
+        }
+        else if (File.Exists(Path.Combine(folder, file)))
+        {
+            var loaded = Raylib.LoadTexture(Path.Combine(folder, file));
+            if (Raylib.IsTextureValid(loaded))
+            {
+                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                texture = loaded;
+            }
+        }
+        if (texture is { } strip && frames > 1)
+        {
+            var width = strip.Width / frames;
+            regions[name] = new Rectangle(width * frame, 0, width, strip.Height);
+        }
         return texture;
     }
 
@@ -85,17 +130,18 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
     /// its border is <paramref name="pixelsPerUnit"/> window pixels per picture pixel (one picture pixel is one
     /// canvas unit), so rims look alike on every window size.
     /// </summary>
-    public void Draw(Texture2D texture, Rectangle area, bool preserveAspect, Color tint, float pixelsPerUnit = 1f)
+    public void Draw(Texture2D texture, Rectangle area, bool preserveAspect, Color tint, float pixelsPerUnit = 1f, Rectangle? region = null)
     {
         if (sliceBorders.TryGetValue(texture.Id, out var border) && border > 0)
         {
             DrawSliced(texture, area, border, pixelsPerUnit, tint);
             return;
         }
+        var source = region ?? new Rectangle(0, 0, texture.Width, texture.Height);
         var target = area;
-        if (preserveAspect && texture.Height > 0 && area.Height > 0)
+        if (preserveAspect && source.Height > 0 && area.Height > 0)
         {
-            var aspect = texture.Width / (float)texture.Height;
+            var aspect = source.Width / source.Height;
             if (area.Width / area.Height > aspect)
             {
                 target.Width = area.Height * aspect;
@@ -107,7 +153,7 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
                 target.Y += (area.Height - target.Height) / 2;
             }
         }
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, tint);
     }
 
     private static void DrawSliced(Texture2D texture, Rectangle area, int border, float pixelsPerUnit, Color tint)
@@ -133,9 +179,11 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
 
     public void Dispose()
     {
+        // A strip's frames share its one texture.
+        var unloaded = new HashSet<uint>();
         foreach (var texture in textures.Values)
         {
-            if (texture is { } loaded)
+            if (texture is { } loaded && unloaded.Add(loaded.Id))
             {
                 Raylib.UnloadTexture(loaded);
             }

@@ -112,7 +112,7 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
         }
         if (image.Sprite is { } name && sprites.Find(name) is { } texture)
         {
-            sprites.Draw(texture, area, image.PreserveAspect, color.ToRaylib(), rect.PixelsPerUnit);
+            sprites.Draw(texture, area, image.PreserveAspect, color.ToRaylib(), rect.PixelsPerUnit, sprites.Region(name));
         }
         else if (image.Roundness > 0f)
         {

@@ -9,6 +9,7 @@ using Serpentile.Hosting;
 using Serpentile.Platform.Diagnostics;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
+using Serpentile.Promo;
 using Serpentile.Texts;
 
 namespace Serpentile.Desktop.Hosting;
@@ -43,10 +44,19 @@ public static class DesktopHost
             ads.Attach(world);
             // A scripted run (autoplay, a frame count, a screenshot) stands for a player who agreed to ads.
             var asks = options.Autoplay is null && options.Frames is null && options.ScreenshotPath is null;
-            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language, askAdConsent: asks);
+            GameBuild.Boot(world, catalog, options.Level ?? 0, adjustAdSettings: ads.Options.AdjustSettings, language: options.Language, askAdConsent: asks,
+                promo: Promo(options, world));
             if (options.Autoplay is { } levels) player = new Autoplayer(world, catalog, levels);
         }, () => player, ads, stop ?? StopRequests.None);
     }
+
+    /// <summary>The promotion feed of a windowed run: cached in the data folder, links to the system's opener (or to <c>--links-to</c>'s file).</summary>
+    private static PromoSetup Promo(HostOptions options, World world) => new()
+    {
+        Feed = options.PromoFeed,
+        CacheFolder = PromoSetup.CacheBeside(world.Store.FilePath),
+        Opener = options.LinksTo is { } file ? new LinkRecorder(file) : new SystemLinkOpener(),
+    };
 
     /// <summary>As <see cref="Run(HostOptions)"/>, with <paramref name="boot"/> setting up the world's scenes.</summary>
     public static int Run(HostOptions options, Action<World> boot, StopRequests? stop = null) => Run(options, boot, static () => null, null, stop ?? StopRequests.None);
@@ -163,6 +173,7 @@ public static class DesktopHost
 
             // Thrown as it was thrown, not wrapped.
             booting.GetAwaiter().GetResult();
+            sprites.PromoFolder = PromoFeedService.Of(world)?.CacheFolder;
             world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
@@ -227,6 +238,7 @@ public static class DesktopHost
         var stats = options.Stats ? new FrameStats() : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;
+        var presses = options.Presses.Count > 0 ? new ScriptedPresses(options.Presses) : null;
         var escape = new EscapeKey();
         var focus = new WindowFocus();
         using var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
@@ -282,6 +294,7 @@ public static class DesktopHost
             {
                 player.BeforeFrame();
             }
+            presses?.BeforeFrame(world, frame);
             escape.BeforeFrame(world, ads?.Sdk);
             ads?.BeforeFrame(world, personPlays: player is null, toggleInspector: input.Pressed(KeyboardKey.F1));
             startup?.FrameStarting();

@@ -46,6 +46,12 @@ public sealed record HostOptions
                                (a windowed run keeps them in logs/ of the data folder)
           --lang zh|en         show the game's texts in Chinese (zh) or English (en) in this run,
                                whatever language was chosen on the menu
+          --promo-feed URL|FILE
+                               take the promotion feed from this address (https, or http to this machine)
+                               or file instead of the settings asset's
+          --links-to FILE      add each link the game would open to FILE instead of opening it
+          --press NAME@FRAME,...
+                               press the shown UI object NAME at frame FRAME in place of the mouse
           --version            print the version and exit
           --help               show this text
         """;
@@ -113,6 +119,15 @@ public sealed record HostOptions
 
     /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
     public bool Log { get; init; }
+    /// <summary>The promotion feed of this run (an address or a file made absolute); null means the settings asset's.</summary>
+    public string? PromoFeed { get; init; }
+
+    /// <summary>A file the links go to instead of the system's opener.</summary>
+    public string? LinksTo { get; init; }
+
+    /// <summary>UI objects pressed by name at given frames, in place of the mouse.</summary>
+    public IReadOnlyList<(string Name, int Frame)> Presses { get; init; } = [];
+
     /// <summary>The language of this run; null means the one chosen on the menu (Chinese until then).</summary>
     public GameLanguage? Language { get; init; }
 
@@ -142,7 +157,8 @@ public sealed record HostOptions
                 name = "--help";
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--window-size" or "--help" or "--stats" or "--startup-time" or "--sandbox"
-                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version" or "--whole-frames" or "--check-frames" or "--keep-cap"))
+                or "--level" or "--autoplay" or "--headless" or "--channel" or "--sdk" or "--ad-fail-rate" or "--ad-latency" or "--ad-inspector" or "--drag" or "--log" or "--lang" or "--version" or "--whole-frames" or "--check-frames" or "--keep-cap"
+                or "--promo-feed" or "--links-to" or "--press"))
             {
                 error = ToolSubcommands.Contains(arg)
                     ? $"'{arg}' is a subcommand of the tools' program: Serpentile.Tools {arg} (in the source tree: dotnet run --project src/Serpentile.Tools -- {arg})"
@@ -254,6 +270,20 @@ public sealed record HostOptions
                         return false;
                     }
                     options = options with { Language = value == "en" ? GameLanguage.English : GameLanguage.Chinese };
+                    break;
+                case "--promo-feed":
+                    options = options with { PromoFeed = value.Contains("://", StringComparison.Ordinal) ? value : Path.GetFullPath(value) };
+                    break;
+                case "--links-to":
+                    options = options with { LinksTo = Path.GetFullPath(value) };
+                    break;
+                case "--press":
+                    if (ScriptedPresses.Parse(value) is not { } presses)
+                    {
+                        error = $"--press needs NAME@FRAME items separated by commas, frames from 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Presses = presses };
                     break;
                 case "--sdk":
                     if (value is not ("sim" or "none"))

@@ -2,6 +2,7 @@ using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
 using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
+using Serpentile.Promo;
 using ZibAdManager;
 
 namespace Serpentile.Desktop.Input;
@@ -9,7 +10,7 @@ namespace Serpentile.Desktop.Input;
 /// <summary>
 /// What Escape does on the desktop. It acts on the topmost thing only: it closes the SDK's quit question, else
 /// leaves an ad up front alone (the ad has the keys), else closes an open compliance panel, else answers no to the
-/// menu's start-over question or a level's restart question, else closes the menu's level list, else pauses or resumes a level as the pause button does. A press it acts on is kept from the engine for as long as the key stays down,
+/// menu's start-over question or a level's restart question, else closes the promotion page, else the menu's level list, else pauses or resumes a level as the pause button does. A press it acts on is kept from the engine for as long as the key stays down,
 /// so the ad kit's quit-key check sees Escape only where nothing else took it (the menu, the victory window).
 /// </summary>
 public sealed class EscapeKey
@@ -19,7 +20,7 @@ public sealed class EscapeKey
 
     /// <summary>
     /// Before the engine frame, once the host has filled the input and before the ads take theirs. Returns what it
-    /// did, for tests: "question", "ad", "panel", "start over", "restart", "list", "pause" or "".
+    /// did, for tests: "question", "ad", "panel", "start over", "restart", "promo", "list", "pause" or "".
     /// </summary>
     public string BeforeFrame(World world, SimulatedNativeSdk? sdk)
     {
@@ -69,6 +70,11 @@ public sealed class EscapeKey
         {
             restart.SetActive(false);
             return "restart";
+        }
+        if (world.FindObjectOfType<PromoPage>() is { IsOpen: true } page)
+        {
+            page.Close();
+            return "promo";
         }
         if (world.FindObjectOfType<LevelList>() is { IsOpen: true } list)
         {

@@ -1,9 +1,12 @@
 using Serpentile.Game;
 using Serpentile.Levels;
+using Serpentile.Platform.Content;
 using Serpentile.Platform.Scenes;
+using Serpentile.Promo;
 using Serpentile.Settings;
 using Serpentile.Texts;
 using ZibAdManager;
+using ZibConfig;
 
 namespace Serpentile.Flow;
 
@@ -42,11 +45,12 @@ public static class GameBuild
     /// replaces the shipped content folder for the ad configuration; <paramref name="adjustAdSettings"/> changes
     /// the ad settings as loaded (the desktop's channel option); <paramref name="language"/>, when given, is
     /// the language of this run in place of the stored choice. With <paramref name="askAdConsent"/> the ad kit waits
-    /// for the player's consent (<see cref="AdConsent"/>), which the menu asks for. Booted on the menu, it starts reading the level
-    /// that Play resumes (see <see cref="LevelCatalog.ReadAhead"/>).
+    /// for the player's consent (<see cref="AdConsent"/>), which the menu asks for. <paramref name="promo"/> says how
+    /// the promotion feed is taken (without it, or without its cache folder, nothing is fetched and the promotion
+    /// hides). Booted on the menu, it starts reading the level that Play resumes (see <see cref="LevelCatalog.ReadAhead"/>).
     /// </summary>
     public static void Boot(World world, LevelCatalog catalog, int firstScene = 0, string? contentRoot = null,
-        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null, GameLanguage? language = null, bool askAdConsent = false)
+        Action<ZibConfig.ZibOrvekAdEditor>? adjustAdSettings = null, GameLanguage? language = null, bool askAdConsent = false, PromoSetup? promo = null)
     {
         world.Audio.Mixer.AddGroup(EffectsSetting.MixerGroup, EffectsSetting.VolumeParameter);
         LanguageSetting.Create(world, language);
@@ -58,6 +62,8 @@ public static class GameBuild
             mayStartAds = () => AdConsent.IsGiven(world);
         }
         ZibInit.Install(world, contentRoot, adjustAdSettings, () => LanguageSetting.Of(world) == GameLanguage.English, mayStartAds);
+        var root = ContentPaths.FindContentRoot(contentRoot);
+        PromoFeedService.Create(world, promo ?? new PromoSetup(), AdRecordLoader.ForContent(root).LoadSettings(out _)?.promoFeed, root);
         StoreProblemNotice.Create(world);
         KeyboardFocus.Create(world);
         world.Scenes.SetBuildList(BuildList(catalog));

@@ -3,6 +3,7 @@ using Serpentile.Game;
 using Serpentile.Levels.Solving;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.UI;
+using Serpentile.Promo;
 using Serpentile.Settings;
 using Serpentile.Texts;
 using ZibAdManager;
@@ -65,6 +66,11 @@ public static class LevelScreen
         redo.GameObject.AddComponent<FadedButton>().CanPress = () => history.CanRedo;
         BuildHint(world, canvas, board, score);
 
+        // The studio's other games, beside the hint across from redo; it opens the page, built last over everything.
+        var promoHolder = UiBuilder.Element(world, "PromoIconHolder", canvas, new Vector2(1, 0), new Vector2(-340, 360), new Vector2(150, 150)).GameObject;
+        PromoIcon.Attach(promoHolder, UiBuilder.IconButton(world, PromoIcon.ButtonName, promoHolder, new Vector2(0.5f, 0.5f), Vector2.Zero, 150, null,
+            () => PromoPage.OpenIn(world)));
+
         // Over the board's own buttons (a skip paid for while paused would wait unseen behind the overlay), under
         // the top bar, so that while paused the bar's buttons are still hit first.
         ui.pauseText = BuildPauseOverlay(world, canvas, ui);
@@ -88,6 +94,7 @@ public static class LevelScreen
         keyboard.History = history;
         keyboard.Ui = ui;
         keyboard.RestartQuestion = BuildRestartQuestion(world, canvas, ui);
+        PromoPage.Build(world, canvas).GameObject.SetAsLastSibling();
 
         // Hidden from the start, so not even the first drawn frame shows them; the controller hides them again.
         ui.pauseText.SetActive(false);

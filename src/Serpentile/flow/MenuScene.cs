@@ -3,6 +3,7 @@ using Serpentile.Ads.Bridge;
 using Serpentile.Platform.Audio;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.UI;
+using Serpentile.Promo;
 using Serpentile.Settings;
 using Serpentile.Texts;
 using ZibAdManager;
@@ -80,10 +81,12 @@ public static class MenuScene
             GameTexts.LanguageName, 46, GameColors.LightText);
         languageName.RaycastTarget = false;
         // The consent question puts itself on top when it opens; its entry button, like everything else of the
-        // menu, lies under the level list and the start-over question.
+        // menu, lies under the level list, the start-over question and the promotion page (which the kit's
+        // more-games jump opens).
         AdConsentPanel.Build(world, canvas);
         levelList.GameObject.SetAsLastSibling();
         startOver.GameObject.SetAsLastSibling();
+        PromoPage.Build(world, canvas).GameObject.SetAsLastSibling();
     }
 
     private static void SwitchLanguage(World world)

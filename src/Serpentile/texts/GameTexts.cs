@@ -66,6 +66,7 @@ public static class GameTexts
     public static readonly Phrase AlreadyRunningSentence = new("Serpentile 已在使用数据文件夹 {0}。请先关闭那一份，或用另一个 --data-dir 启动这一份。",
         "Serpentile is already running with the data folder {0}. Close that copy first, or start this one with another --data-dir.");
     public static readonly Phrase Close = new("关闭", "Close");
+    public static readonly Phrase MoreGames = new("其他游戏", "More games");
 
     public static readonly Phrase ConsentTitle = new("隐私协议", "Privacy agreement");
 

@@ -1,4 +1,5 @@
 using Serpentile.Platform.Scenes;
+using Serpentile.Promo;
 using ZibAdManager;
 using ZibType;
 
@@ -32,6 +33,12 @@ public sealed class AdInspector(World world)
     private long logSeen;
     private int framesUntilSearch;
     private ZibOrvekAdManager? manager;
+
+    /// <summary>The promotion feed's holder (address, last fetch and its result, the games cached); null without one.</summary>
+    public PromoFeedService? Promo { get; private set; }
+
+    /// <summary>Real seconds of the run at the last update.</summary>
+    public double Now { get; private set; }
 
     /// <summary>The ad manager exists (the kit has started).</summary>
     public bool HasManager => manager is not null;
@@ -72,6 +79,8 @@ public sealed class AdInspector(World world)
 
     public void Update()
     {
+        Promo = PromoFeedService.Of(world);
+        Now = world.Time.UnscaledTime;
         TakeNewLogLines();
         TimeScale = world.Time.TimeScale;
         if (!FindManager())

@@ -2,6 +2,7 @@ using System.Globalization;
 using Serpentile.Platform.Android;
 using Serpentile.Platform.Diagnostics;
 using Serpentile.Platform.Scenes;
+using Serpentile.Promo;
 using ZibAdManager;
 
 namespace Serpentile.Ads.Simulated;
@@ -59,6 +60,8 @@ public sealed class SimulatedNativeSdk : IJavaBridge
         // The SDK's own dialog speaks the game's language, as the kit's texts do.
         sdk.ShowsEnglish = () => ZibInit.ShowsEnglish(world);
         world.BeforeFrame += () => sdk.Advance(world.Time.UnscaledDeltaTime);
+        // On the desktop the studio's games are the promotion page's: the jump opens it where the scene has one.
+        sdk.MoreGames = () => PromoPage.OpenIn(world);
         return sdk;
     }
 
@@ -101,6 +104,12 @@ public sealed class SimulatedNativeSdk : IJavaBridge
             return scheduled.Count > 0;
         }
     }
+
+    /// <summary>
+    /// What the more-games jump does off the device, before the stand-in toast: true when it was taken (the game's
+    /// own promotion page opened), so no toast is shown.
+    /// </summary>
+    public Func<bool>? MoreGames { get; set; }
 
     /// <summary>Set once the player confirmed the quit question.</summary>
     public bool QuitRequested { get; private set; }
@@ -268,6 +277,7 @@ public sealed class SimulatedNativeSdk : IJavaBridge
     internal void Jump(int target)
     {
         Record($"> jump({Number(target)})");
+        if (MoreGames?.Invoke() == true) return;
         Add(SimulatedAdKind.Toast, SimulatedAd.NoSlot, "TEST - more games (jump " + Number(target) + ")", Now);
     }
 

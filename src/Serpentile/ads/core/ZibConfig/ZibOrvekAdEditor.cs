@@ -32,5 +32,11 @@ public sealed class ZibOrvekAdEditor
     /// <summary>Real seconds after the kit starts in which no full-screen ad shows; 0: none.</summary>
     public float fullScreenGraceSeconds;
 
+    /// <summary>
+    /// The address of the studio's promotion feed: https, http to this machine, or a path (relative ones to the
+    /// content folder) to a file feed; empty for none.
+    /// </summary>
+    public string promoFeed = "";
+
     public ZibOrvekAdEditor Copy() => (ZibOrvekAdEditor)MemberwiseClone();
 }

@@ -1,0 +1,163 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Serpentile.Platform.Storage;
+
+namespace Serpentile.Promo;
+
+/// <summary>
+/// The last good feed and its pictures, in a folder of their own in the data folder, so that the page works
+/// offline. Files carry names of our own made from their content ("picture-HASH.png", "feed-HASH.xml"), never a
+/// name from the feed; each is written whole through a temporary file, and the index, written last, is what makes
+/// a new feed the cached one, so a crash in between leaves the old one whole. Files of ours that the index no longer
+/// names are removed after it.
+/// </summary>
+public sealed class PromoCache(string folder)
+{
+    public const string IndexName = "index.json";
+    private const int IndexBytes = 64 * 1024;
+    private const string PicturePrefix = "picture-";
+    private const string FeedPrefix = "feed-";
+    private const int HashCharacters = 16;
+
+    public string Folder => folder;
+
+    /// <summary>Whether <paramref name="name"/> is one of the cache's picture names.</summary>
+    public static bool IsCacheName(string name) => IsOurName(name, PicturePrefix, ".png");
+
+    /// <summary>Keeps <paramref name="download"/> as the cached feed; IO failures are thrown.</summary>
+    public PromoCatalog Commit(PromoDownload download, DateTimeOffset fetchedAt)
+    {
+        ArgumentNullException.ThrowIfNull(download);
+        Directory.CreateDirectory(folder);
+        var pictures = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (address, bytes) in download.Pictures)
+        {
+            pictures[address.AbsoluteUri] = Keep(PicturePrefix, ".png", bytes);
+        }
+        var feed = Keep(FeedPrefix, ".xml", download.FeedBytes);
+        var index = new PromoCacheIndex(download.Address.AbsoluteUri, fetchedAt, feed, pictures);
+        Write(IndexName, JsonSerializer.SerializeToUtf8Bytes(index));
+        RemoveUnnamed(index);
+        return Catalog(download.Feed, download.Address, fetchedAt, pictures) ?? throw new InvalidOperationException("a download without every picture of its feed");
+    }
+
+    /// <summary>The cached feed, or null (with the reason; empty when there is none yet) when there is no whole one.</summary>
+    public PromoCatalog? Load(out string error)
+    {
+        try
+        {
+            var indexPath = Path.Combine(folder, IndexName);
+            if (!File.Exists(indexPath))
+            {
+                error = "";
+                return null;
+            }
+            var index = JsonSerializer.Deserialize<PromoCacheIndex>(ReadAtMost(indexPath, IndexBytes));
+            if (index is null || !IsOurName(index.Feed, FeedPrefix, ".xml") || index.Pictures is null
+                || !Uri.TryCreate(index.Address, UriKind.Absolute, out var address) || !PromoAddresses.CanFetch(address, null))
+            {
+                error = "the cache's index is damaged";
+                return null;
+            }
+            var feed = PromoFeedReader.Read(ReadAtMost(Path.Combine(folder, index.Feed), PromoLimits.FeedBytes), address, out error);
+            if (feed is null) return null;
+            foreach (var name in index.Pictures.Values)
+            {
+                if (!IsCacheName(name) || !File.Exists(Path.Combine(folder, name)))
+                {
+                    error = "a cached picture is missing";
+                    return null;
+                }
+            }
+            var catalog = Catalog(feed, address, index.FetchedAt, index.Pictures);
+            if (catalog is null) error = "the cache does not hold every picture of its feed";
+            return catalog;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or PromoFetchException)
+        {
+            error = "the cache could not be read: " + exception.Message;
+            return null;
+        }
+    }
+
+    private static PromoCatalog? Catalog(PromoFeed feed, Uri address, DateTimeOffset fetchedAt, Dictionary<string, string> pictures)
+    {
+        var entries = new List<PromoEntry>(feed.Games.Count);
+        foreach (var game in feed.Games)
+        {
+            if (!pictures.TryGetValue(game.Icon.AbsoluteUri, out var icon)) return null;
+            string[] frames = [];
+            if (game.Clip is { } clip)
+            {
+                if (!pictures.TryGetValue(clip.Strip.AbsoluteUri, out var strip)) return null;
+                frames = PromoSprites.Frames(strip, clip.Frames);
+            }
+            entries.Add(new PromoEntry(game, PromoSprites.Picture(icon), frames));
+        }
+        return new PromoCatalog(feed, address, fetchedAt, entries);
+    }
+
+    private string Keep(string prefix, string extension, byte[] bytes)
+    {
+        var name = prefix + Convert.ToHexStringLower(SHA256.HashData(bytes))[..HashCharacters] + extension;
+        // The name comes from the content: a file of that name already holds these bytes.
+        if (!File.Exists(Path.Combine(folder, name))) Write(name, bytes);
+        return name;
+    }
+
+    private void Write(string name, byte[] bytes)
+    {
+        var path = Path.Combine(folder, name);
+        var temporary = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            AtomicFile.Write(path, temporary, bytes);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    private void RemoveUnnamed(PromoCacheIndex index)
+    {
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            var name = Path.GetFileName(path);
+            var ours = IsCacheName(name) || IsOurName(name, FeedPrefix, ".xml") || name.EndsWith(".tmp", StringComparison.Ordinal);
+            if (!ours || name == index.Feed || index.Pictures.ContainsValue(name)) continue;
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next good fetch to take away.
+            }
+        }
+    }
+
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > limit) throw new PromoFetchException($"{path} is over {limit} bytes");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static bool IsOurName(string? name, string prefix, string extension)
+    {
+        if (name is null || name.Length != prefix.Length + HashCharacters + extension.Length
+            || !name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(extension, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        foreach (var c in name.AsSpan(prefix.Length, HashCharacters))
+        {
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        }
+        return true;
+    }
+}
