@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Serpentile.Ads.Bridge;
+using Serpentile.Ads.Simulated;
 using Serpentile.Flow;
 using Serpentile.Game;
 using Serpentile.Platform.Android;
@@ -9,6 +10,7 @@ using Serpentile.Platform.Hosting;
 using Serpentile.Platform.Input;
 using Serpentile.Platform.Scenes;
 using Serpentile.Platform.Storage;
+using Serpentile.Promo;
 using Serpentile.Tests.Support;
 using Serpentile.Texts;
 using ZibAdManager;
@@ -33,15 +35,16 @@ internal sealed class GameHost : IDisposable
     private readonly TemporaryDirectory content = new();
 
     public GameHost(KeyValueStore? store = null, int firstScene = 0, int seed = 1, LevelCatalog? levels = null, float frameSeconds = FrameSeconds,
-        GameLanguage? language = null, bool askAdConsent = false)
+        GameLanguage? language = null, bool askAdConsent = false, PromoSetup? promo = null, bool simulatedSdk = false)
     {
         ResetProcessWideState();
         WriteAdContent();
         Host = new HeadlessHost(new World(seed), frameSeconds);
         World.Store = store ?? KeyValueStore.InMemory();
-        World.Java = Java;
+        if (simulatedSdk) Sdk = SimulatedNativeSdk.Attach(World, new SimulatedSdkSettings { Latency = 0f });
+        else World.Java = Java;
         Catalog = levels ?? ShippedLevels;
-        GameBuild.Boot(World, Catalog, firstScene, content.Path, language: language, askAdConsent: askAdConsent);
+        GameBuild.Boot(World, Catalog, firstScene, content.Path, language: language, askAdConsent: askAdConsent, promo: promo);
         // The first scene loads at the end of this frame and runs its first frame in the next.
         Host.Step(2);
     }
@@ -53,6 +56,9 @@ internal sealed class GameHost : IDisposable
     public KeyValueStore Store => World.Store;
 
     public RecordingJavaBridge Java { get; } = new() { IsAndroid = true };
+
+    /// <summary>The simulated SDK in place of <see cref="Java"/>, when the host was asked for one.</summary>
+    public SimulatedNativeSdk? Sdk { get; }
 
     public Scene Scene => World.Scenes.ActiveScene;
 
