@@ -17,6 +17,7 @@ shot --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$o
 shot --level 200 --autoplay 1 --frames 70 --window-size 1280x720 --screenshot "$out/level-landscape.png"
 shot --level 5 --autoplay 1 --frames 290 --ad-latency 5 --window-size 540x960 --screenshot "$out/victory.png"
 shot --lang en --level 200 --autoplay 1 --frames 70 --window-size 540x960 --screenshot "$out/level-english.png"
+shot --frames 200 --press "MoreGamesButton@150" --window-size 540x960 --screenshot "$out/promo-page.png"
 
 # The level list with 37 levels reached, opened by a click on the menu's grid button.
 list_data=$(mktemp -d -p "$data")

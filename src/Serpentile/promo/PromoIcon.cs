@@ -28,6 +28,9 @@ public sealed class PromoIcon : Component
         var icon = holder.AddComponent<PromoIcon>();
         icon.button = button.GameObject;
         icon.picture = button.GetComponent<Image>()!;
+        // The button is made clear, to be painted by the game's icon.
+        icon.picture.Color = Platform.Rendering.Color4.White;
+        icon.picture.PreserveAspect = true;
         button.GameObject.SetActive(false);
         return icon;
     }

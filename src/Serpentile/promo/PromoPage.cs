@@ -105,14 +105,14 @@ public sealed class PromoPage : Component, IDragHandler
         }
         GameObject.SetActive(true);
         Refresh();
-        AudioMainMenu.instance?.Click();
+        if (AudioMainMenu.instance is { IsActiveAndEnabled: true } menu) menu.Click();
         return true;
     }
 
     public void Close()
     {
         if (!IsOpen) return;
-        AudioMainMenu.instance?.Click();
+        if (AudioMainMenu.instance is { IsActiveAndEnabled: true } menu) menu.Click();
         clip.Play(null);
         GameObject.SetActive(false);
     }
@@ -122,7 +122,7 @@ public sealed class PromoPage : Component, IDragHandler
     {
         var entries = Entries;
         if (index < 0 || index >= entries.Count) return false;
-        AudioMainMenu.instance?.Click();
+        if (AudioMainMenu.instance is { IsActiveAndEnabled: true } menu) menu.Click();
         return PromoLinks.Open(World, entries[index].Game.Link.AbsoluteUri);
     }
 

@@ -100,7 +100,7 @@ public sealed class PromoScreensTests : IDisposable
         game.Step();
         Assert.Equal(0, icon.Shown);
         var sprite = game.World.Find(PromoIcon.ButtonName)!.GetComponent<Image>()!;
-        Assert.Equal(Page(game).Entries[0].IconSprite, sprite.Sprite);
+        Assert.Equal((Page(game).Entries[0].IconSprite, 1f), (sprite.Sprite, sprite.Color.A));
 
         game.StepSeconds((float)PromoIcon.CycleSeconds + 0.05f);
         Assert.Equal((1, Page(game).Entries[1].IconSprite), (icon.Shown, sprite.Sprite));
