@@ -17,6 +17,7 @@ public sealed class PromoIcon : Component
     private GameObject button = null!;
     private Image picture = null!;
     private double shownSince;
+    private PromoFeedService? service;
 
     /// <summary>The game whose icon shows (0 the feed's first); -1 while hidden.</summary>
     public int Shown { get; private set; } = -1;
@@ -37,7 +38,8 @@ public sealed class PromoIcon : Component
 
     protected override void Update()
     {
-        var entries = PromoFeedService.Of(World)?.Catalog?.Entries;
+        service ??= PromoFeedService.Of(World);
+        var entries = service?.Catalog?.Entries;
         if (entries is null || entries.Count == 0)
         {
             if (Shown >= 0) button.SetActive(false);

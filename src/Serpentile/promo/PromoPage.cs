@@ -30,6 +30,7 @@ public sealed class PromoPage : Component, IDragHandler
     private readonly List<Tile> tiles = [];
     private RectTransform viewport = null!;
     private PromoClipPlayer clip = null!;
+    private PromoFeedService? service;
     private Phrase[] names = [];
     private int revision = -1;
     private float scroll;
@@ -46,7 +47,10 @@ public sealed class PromoPage : Component, IDragHandler
 
     public float MaxScroll => MathF.Max(0f, (Entries.Count + Columns - 1) / Columns * CellHeight - viewport.RectSize.Y);
 
-    private PromoCatalog? Catalog => PromoFeedService.Of(World)?.Catalog;
+    private PromoCatalog? Catalog => Service?.Catalog;
+
+    /// <summary>The run's feed holder, which lives as long as the run, looked up once it exists.</summary>
+    private PromoFeedService? Service => service ??= PromoFeedService.Of(World);
 
     /// <summary>Builds the page, hidden, over <paramref name="canvas"/>; the caller puts it last, so it is drawn and hit first.</summary>
     public static PromoPage Build(World world, GameObject canvas)
@@ -143,8 +147,7 @@ public sealed class PromoPage : Component, IDragHandler
 
     protected override void Update()
     {
-        var service = PromoFeedService.Of(World);
-        if (service?.Catalog is null)
+        if (Service is not { Catalog: not null } service)
         {
             Close();
             return;
@@ -158,7 +161,7 @@ public sealed class PromoPage : Component, IDragHandler
     private void Refresh()
     {
         var entries = Entries;
-        revision = PromoFeedService.Of(World)?.Revision ?? -1;
+        revision = Service?.Revision ?? -1;
         names = new Phrase[entries.Count];
         for (int i = 0; i < entries.Count; i++) names[i] = new Phrase(entries[i].Game.NameChinese, entries[i].Game.NameEnglish);
         clip.Play(entries.Count > 0 && entries[0].ClipFrames.Count > 0 ? entries[0] : null);
