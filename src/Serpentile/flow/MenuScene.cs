@@ -64,6 +64,7 @@ public static class MenuScene
         KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, KitButtonHeight), "icon_privacy", BtnType.PRIVACY);
         KitButton(world, AgeButtonName, canvas, new Vector2(0, KitButtonHeight), "icon_age", BtnType.AGE);
         KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, KitButtonHeight), "icon_more", BtnType.MORE_GAME);
+        PromoLinkButton.BuildInMenu(world, canvas, PromoLinkButton.StudioLink);
 
         world.CreateObject(AdManager.ObjectName).AddComponent<AdManager>();
         // The stand-in for the SDK's own ad views off the device; it keeps one copy alive across scenes.

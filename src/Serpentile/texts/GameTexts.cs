@@ -67,6 +67,7 @@ public static class GameTexts
         "Serpentile is already running with the data folder {0}. Close that copy first, or start this one with another --data-dir.");
     public static readonly Phrase Close = new("关闭", "Close");
     public static readonly Phrase MoreGames = new("其他游戏", "More games");
+    public static readonly Phrase OurGames = new("我们的游戏", "Our games");
 
     public static readonly Phrase ConsentTitle = new("隐私协议", "Privacy agreement");
 

@@ -34,14 +34,13 @@ public sealed class PromoScreensTests : IDisposable
         Assert.False(Page(game).IsOpen);
         Assert.False(Page(game).Clip.IsPlaying);
 
-        var button = game.World.CreateObject("StudioLink").AddComponent<PromoLinkButton>();
-        button.link = "https://studio.example.com/";
+        // The menu's link, and one whose scene set a link of another kind.
+        game.Click(PromoLinkButton.MenuButtonName);
         var refused = game.World.CreateObject("BadLink").AddComponent<PromoLinkButton>();
         refused.link = "javascript:alert(1)";
         game.Step();
-        button.GameObject.GetComponent<Button>()!.Press();
         refused.GameObject.GetComponent<Button>()!.Press();
-        Assert.Equal(["https://studio.example.com/"], opener.Opened);
+        Assert.Equal([PromoLinkButton.StudioLink], opener.Opened);
 
         game.World.Scenes.LoadScene(1);
         game.StepUntilScene(1);
