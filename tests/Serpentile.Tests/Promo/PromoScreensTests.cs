@@ -110,6 +110,25 @@ public sealed class PromoScreensTests : IDisposable
         Assert.False(Page(game).IsOpen);
     }
 
+    /// <summary>Escape takes the page first; the level's pause is still there behind it, and the inspector tells the feed's state.</summary>
+    [Fact]
+    public void EscapeClosesThePageBeforeItPausesTheLevelAndTheInspectorShowsTheFeed()
+    {
+        using var game = new GameHost(firstScene: 1, promo: WithSample);
+        WaitForFeed(game);
+        Assert.True(PromoPage.OpenIn(game.World));
+
+        Assert.Equal("promo", EscapeKey.Handle(game.World, null));
+        Assert.Equal("pause", EscapeKey.Handle(game.World, null));
+        Assert.False(Page(game).IsOpen);
+
+        var inspector = new Serpentile.Ads.Simulated.AdInspector(game.World);
+        inspector.Update();
+        Assert.Equal(SampleFeed, inspector.Promo?.Address?.LocalPath);
+        Assert.Equal((4, false), (inspector.Promo?.Catalog?.Entries.Count, inspector.Promo?.LastFailed));
+        Assert.StartsWith("fetched ", inspector.Promo?.LastResult, StringComparison.Ordinal);
+    }
+
     private static PromoPage Page(GameHost game) => game.World.FindObjectOfType<PromoPage>(includeHidden: true)!;
 
     private static string TileName(GameHost game, int tile) =>
