@@ -39,8 +39,10 @@ public sealed class ScriptedPresses(IReadOnlyList<(string Name, int Frame)> pres
             source.PointerHeld = false;
             releasing = false;
         }
-        foreach (var (name, at) in presses)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        for (var i = 0; i < presses.Count; i++)
         {
+            var (name, at) = presses[i];
             if (at != frame) continue;
             if (world.Find(name)?.GetComponent<RectTransform>() is not { } rect)
             {

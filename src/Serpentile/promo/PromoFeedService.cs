@@ -89,11 +89,15 @@ public sealed class PromoFeedService : Component
             // A fault of the worker is told like a failed fetch; it never reaches the frame as an exception.
             TakeIn(done.IsCompletedSuccessfully ? done.Result : new PromoOutcome(null, "the fetch failed: " + done.Exception?.GetBaseException().Message, true));
         }
-        if (running is null && Address is { } address && downloader is { } fetcher && cache is { } keep && World.Time.UnscaledTime >= nextFetchAt)
-        {
-            nextFetchAt = double.PositiveInfinity;
-            running = Task.Run(() => Fetch(fetcher, keep, address));
-        }
+        if (running is null && World.Time.UnscaledTime >= nextFetchAt) StartFetch();
+    }
+
+    // Apart from Update: the worker's closure would otherwise be made at every call of it, fetching or not.
+    private void StartFetch()
+    {
+        nextFetchAt = double.PositiveInfinity;
+        if (Address is not { } address || downloader is not { } fetcher || cache is not { } keep) return;
+        running = Task.Run(() => Fetch(fetcher, keep, address));
     }
 
     protected override void OnDestroy()
