@@ -24,6 +24,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void ThePromotionOptionsTakeAnAddressOrAFileALinksFileAndPressesByName()
+    {
+        Assert.True(HostOptions.TryParse(["--promo-feed", "feeds/f.xml", "--links-to=links.txt", "--press", "MoreGamesButton@90,PromoGame 1@130"], out var options, out var error), error);
+        Assert.Equal((Path.GetFullPath("feeds/f.xml"), Path.GetFullPath("links.txt")), (options.PromoFeed, options.LinksTo));
+        Assert.Equal([("MoreGamesButton", 90), ("PromoGame 1", 130)], options.Presses);
+        Assert.True(HostOptions.TryParse(["--promo-feed=http://127.0.0.1:8080/f.xml"], out var address, out _));
+        Assert.Equal("http://127.0.0.1:8080/f.xml", address.PromoFeed);
+    }
+
+    [Fact]
     public void NoOptionsRunUntilClosedWithRememberedSize()
     {
         Assert.True(HostOptions.TryParse([], out var options, out _));
@@ -54,6 +64,8 @@ public class HostOptionsTests
     [InlineData("option --log takes no value", "--log=all")]
     [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag")]
     [InlineData("--lang needs zh or en, not 'fr'", "--lang", "fr")]
+    [InlineData("--press needs NAME@FRAME items separated by commas, frames from 1, not 'MoreGamesButton'", "--press", "MoreGamesButton")]
+    [InlineData("--press needs NAME@FRAME items separated by commas, frames from 1, not 'A@0'", "--press", "A@0")]
     [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag", "--level", "12")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
     {

@@ -104,4 +104,15 @@ public sealed class PromoFeedReaderTests
     [InlineData("", null)]
     public void OnlyHttpAndHttpsLinksAreOpenable(string link, string? opened) =>
         Assert.Equal(opened, PromoAddresses.Openable(link)?.AbsoluteUri);
+
+    [Theory]
+    [InlineData("promo/sample-feed.xml", "file:///srv/content/promo/sample-feed.xml")]
+    [InlineData("/srv/feeds/mine.xml", "file:///srv/feeds/mine.xml")]
+    [InlineData("https://feeds.example.com/f.xml", "https://feeds.example.com/f.xml")]
+    [InlineData("http://127.0.0.1:9000/f.xml", "http://127.0.0.1:9000/f.xml")]
+    [InlineData("http://feeds.example.com/f.xml", null)]
+    [InlineData("javascript://x", null)]
+    [InlineData("", null)]
+    public void TheSettingsFeedIsAnAllowedAddressOrAPathFromTheContentFolder(string named, string? address) =>
+        Assert.Equal(address, PromoAddresses.FeedAddress(named, "/srv/content")?.AbsoluteUri);
 }
