@@ -9,7 +9,7 @@ namespace Serpentile.Promo;
 /// offline. Files carry names of our own made from their content ("picture-HASH.png", "feed-HASH.xml"), never a
 /// name from the feed; each is written whole through a temporary file, and the index, written last, is what makes
 /// a new feed the cached one, so a crash in between leaves the old one whole. Files of ours that the index no longer
-/// names are removed after it.
+/// names are removed after it; only plain files are read (a pipe put in the folder is refused, never opened).
 /// </summary>
 public sealed class PromoCache(string folder)
 {
@@ -105,27 +105,18 @@ public sealed class PromoCache(string folder)
         return name;
     }
 
-    private void Write(string name, byte[] bytes)
-    {
-        var path = Path.Combine(folder, name);
-        var temporary = path + "." + Environment.ProcessId + ".tmp";
-        try
-        {
-            AtomicFile.Write(path, temporary, bytes);
-        }
-        catch
-        {
-            File.Delete(temporary);
-            throw;
-        }
-    }
+    private void Write(string name, byte[] bytes) => AtomicFile.Write(Path.Combine(folder, name), bytes);
 
     private void RemoveUnnamed(PromoCacheIndex index)
     {
+        // What a killed run left at the names now in use.
+        DataFolderFiles.RemoveLeftoverTemporaryFiles(Path.Combine(folder, IndexName));
+        DataFolderFiles.RemoveLeftoverTemporaryFiles(Path.Combine(folder, index.Feed));
+        foreach (var name in index.Pictures.Values) DataFolderFiles.RemoveLeftoverTemporaryFiles(Path.Combine(folder, name));
         foreach (var path in Directory.GetFiles(folder))
         {
             var name = Path.GetFileName(path);
-            var ours = IsCacheName(name) || IsOurName(name, FeedPrefix, ".xml") || name.EndsWith(".tmp", StringComparison.Ordinal);
+            var ours = IsCacheName(name) || IsOurName(name, FeedPrefix, ".xml");
             if (!ours || name == index.Feed || index.Pictures.ContainsValue(name)) continue;
             try
             {
@@ -138,13 +129,11 @@ public sealed class PromoCache(string folder)
         }
     }
 
+    /// <summary>A file of the cache, only when it is a plain file of at most <paramref name="limit"/> bytes.</summary>
     private static byte[] ReadAtMost(string path, int limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > limit) throw new PromoFetchException($"{path} is over {limit} bytes");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        if (DataFolderFiles.WhyNotAFile(path) is { } why) throw new PromoFetchException($"{path}: {why}");
+        return DataFolderFiles.ReadAtMost(path, limit) ?? throw new PromoFetchException($"{path} is over {limit} bytes");
     }
 
     private static bool IsOurName(string? name, string prefix, string extension)

@@ -1,4 +1,5 @@
 using System.Net;
+using Serpentile.Platform.Storage;
 
 namespace Serpentile.Promo;
 
@@ -78,6 +79,8 @@ public sealed class PromoDownloader(TimeSpan fileTime) : IDisposable
     private static async Task<byte[]> ReadFileAsync(string path, int limit, CancellationToken cancel)
     {
         if (!File.Exists(path)) throw new PromoFetchException($"{path}: no such file");
+        // A pipe or a device in a picture's place would hold the worker until the time is up, or for good.
+        if (DataFolderFiles.WhyNotAFile(path) is { } why) throw new PromoFetchException($"{path}: {why}");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
         if (stream.Length > limit) throw new PromoFetchException($"{path}: over {limit} bytes");
         return await ReadAtMostAsync(stream, new Uri(path), limit, cancel).ConfigureAwait(false);

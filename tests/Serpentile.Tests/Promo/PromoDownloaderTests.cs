@@ -117,6 +117,28 @@ public sealed class PromoDownloaderTests : IDisposable
         Assert.Equal("", error);
     }
 
+    /// <summary>A pipe in the place of the cache's index or of a cached picture is refused at once, never opened and waited on.</summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APipeInTheCacheIsRefusedNotWaitedOn(bool index)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes made with mkfifo");
+        PromoFeeds.ServeGood(server);
+        new PromoRun(server.Address("good.xml").AbsoluteUri, Cache).Settle();
+        var victim = index ? Path.Combine(Cache, PromoCache.IndexName) : Directory.GetFiles(Cache, "feed-*.xml").Single();
+        File.Delete(victim);
+        using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [victim]) { UseShellExecute = false })!)
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var loaded = new PromoCache(Cache).Load(out var error);
+
+        Assert.Null(loaded);
+        Assert.Contains("not a regular file", error, StringComparison.Ordinal);
+    }
+
     private void ServeBad(string what)
     {
         switch (what)
