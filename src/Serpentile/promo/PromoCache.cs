@@ -19,6 +19,9 @@ public sealed class PromoCache(string folder)
     private const string FeedPrefix = "feed-";
     private const int HashCharacters = 16;
 
+    /// <summary>Bytes of the disk a commit leaves free, for the saved progress and the logs.</summary>
+    public const long RoomToLeave = 16L * 1024 * 1024;
+
     public string Folder => folder;
 
     /// <summary>Whether <paramref name="name"/> is one of the cache's picture names.</summary>
@@ -28,6 +31,13 @@ public sealed class PromoCache(string folder)
     public PromoCatalog Commit(PromoDownload download, DateTimeOffset fetchedAt)
     {
         ArgumentNullException.ThrowIfNull(download);
+        long size = download.FeedBytes.Length;
+        foreach (var bytes in download.Pictures.Values) size += bytes.Length;
+        // Saved progress needs the disk more than pictures of other games do.
+        if (FreeSpace() is { } free && free < size + RoomToLeave)
+        {
+            throw new IOException($"the disk has {free / 1024} KB free, and the promotion's pictures leave {RoomToLeave / (1024 * 1024)} MB to the game's own files");
+        }
         Directory.CreateDirectory(folder);
         var pictures = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (address, bytes) in download.Pictures)
@@ -76,6 +86,21 @@ public sealed class PromoCache(string folder)
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or PromoFetchException)
         {
             error = "the cache could not be read: " + exception.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Free bytes on the disk the folder is on (or would be made on); null where that cannot be told.</summary>
+    private long? FreeSpace()
+    {
+        var existing = Path.GetFullPath(folder);
+        while (!Directory.Exists(existing) && Path.GetDirectoryName(existing) is { } parent) existing = parent;
+        try
+        {
+            return new DriveInfo(existing).AvailableFreeSpace;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
             return null;
         }
     }
