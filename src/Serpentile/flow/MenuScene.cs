@@ -63,7 +63,12 @@ public static class MenuScene
         // stand high enough that a banner along the bottom edge leaves them free.
         KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, KitButtonHeight), "icon_privacy", BtnType.PRIVACY);
         KitButton(world, AgeButtonName, canvas, new Vector2(0, KitButtonHeight), "icon_age", BtnType.AGE);
-        KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, KitButtonHeight), "icon_more", BtnType.MORE_GAME);
+        var moreGames = KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, KitButtonHeight), "icon_more", BtnType.MORE_GAME);
+        // Without the ad kit (no consent to ads) the jump has nowhere to go; the studio's own page opens all the same.
+        moreGames.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (world.FindObjectOfType<ZibOrvekAdManager>() is null) PromoPage.OpenIn(world);
+        });
         PromoLinkButton.BuildInMenu(world, canvas, PromoLinkButton.StudioLink);
 
         world.CreateObject(AdManager.ObjectName).AddComponent<AdManager>();
@@ -96,11 +101,12 @@ public static class MenuScene
         world.Find(LanguageSetting.ObjectName)?.GetComponent<LanguageSetting>()?.Switch();
     }
 
-    private static void KitButton(World world, string name, GameObject canvas, Vector2 position, string sprite, BtnType type)
+    private static GameObject KitButton(World world, string name, GameObject canvas, Vector2 position, string sprite, BtnType type)
     {
         var rect = UiBuilder.Element(world, name, canvas, new Vector2(0.5f, 0), position, new Vector2(150, 150));
         UiBuilder.Sprite(rect.GameObject, sprite);
         rect.GameObject.AddComponent<ZibBtn>().btnType = type;
+        return rect.GameObject;
     }
 
     /// <summary>The on and off icons inside a sound toggle button; they leave the pointer to the button.</summary>

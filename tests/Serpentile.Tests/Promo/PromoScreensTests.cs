@@ -68,6 +68,22 @@ public sealed class PromoScreensTests : IDisposable
         Assert.False(page.IsOpen);
     }
 
+    /// <summary>A player who said no to ads has no ad kit running, so no jump; the more-games button opens the page itself.</summary>
+    [Fact]
+    public void WithoutTheAdKitTheMoreGamesButtonOpensThePageItself()
+    {
+        using var game = new GameHost(askAdConsent: true, promo: WithSample);
+        WaitForFeed(game);
+        game.PauseAfterSceneChange();
+        game.Click(AdConsentPanel.DeclineButtonName);
+        Assert.Null(game.World.FindObjectOfType<ZibAdManager.ZibOrvekAdManager>());
+
+        game.PauseAfterSceneChange();
+        game.Click(MenuScene.MoreGamesButtonName);
+
+        Assert.True(Page(game).IsOpen);
+    }
+
     [Fact]
     public void ThePageFollowsTheLanguageAndPlaysTheFirstGamesClipInALoop()
     {
