@@ -112,7 +112,9 @@ public static partial class WindowMeasurements
         var levelArgs = new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture) };
         var rest = DrawingRun(rounds, levelArgs);
         var drag = DrawingRun(rounds, [.. levelArgs, "--drag"]);
-        var menu = DrawingRun(rounds, ["--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture)]);
+        // At the display's rate, as a player meets it: uncapped, the ad kit's start-up (the simulated SDK answers
+        // after half a second, a banner comes up) falls inside the measured frames.
+        var menu = DrawingRun(rounds, ["--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture), "--keep-cap"]);
         var autoplay = DrawingRun(Math.Max(1, rounds / 2), ["--autoplay", AutoplayPacingLevels.ToString(CultureInfo.InvariantCulture)]);
         var figures = new List<Figure>
         {
@@ -123,7 +125,7 @@ public static partial class WindowMeasurements
         };
         foreach (var (name, result) in new[] { ("the menu at rest", menu), (Text($"level {level} at rest"), rest), ("a snake dragged (--drag)", drag) })
         {
-            figures.Add(new Figure(Text($"allocation per windowed frame: {name}"), Text($"{result.Bytes:F1} B (the most of {rounds} runs)"), "0 B", result.Bytes == 0));
+            figures.Add(new Figure(Text($"allocation in windowed frames in steady state: {name}"), Text($"{result.Bytes:F0} B over the second half of {MeasuredFrames} frames (the most of {rounds} runs)"), "0 B", result.Bytes == 0));
         }
         foreach (var size in PacedSizes)
         {
@@ -160,7 +162,11 @@ public static partial class WindowMeasurements
             game.Add(Number(match.Groups[1].Value));
             empty.Add(Number(match.Groups[2].Value));
             ratios.Add(Number(match.Groups[3].Value));
-            bytes = Math.Max(bytes, Number(Find(run, AllocationLine(), "allocation").Groups[1].Value));
+            // Runs of a set length report their steady state; an autoplay has none.
+            if (run.Lines.Select(l => AllocationLine().Match(l)).FirstOrDefault(m => m.Success) is { } allocation)
+            {
+                bytes = Math.Max(bytes, Number(allocation.Groups[1].Value));
+            }
             var pacing = Find(run, PacingLine(), "pacing");
             medians.Add(Number(pacing.Groups[1].Value));
             if (Number(pacing.Groups[2].Value) >= slowest)
@@ -292,7 +298,7 @@ public static partial class WindowMeasurements
     [GeneratedRegex(@"^stats: after the first frame, over 16.7 / 25 / 33 ms: (\d+) / (\d+) / (\d+)")]
     private static partial Regex SlowFramesLine();
 
-    [GeneratedRegex(@"^stats: \d+ frames in [\d.]+ s, \d+ frames/s, ([\d.]+) bytes allocated per frame")]
+    [GeneratedRegex(@"^stats: in steady state .*: (\d+) bytes allocated")]
     private static partial Regex AllocationLine();
 
     [GeneratedRegex(@"^screen (\d+)x(\d+)")]

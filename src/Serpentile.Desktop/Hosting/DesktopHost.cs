@@ -235,7 +235,7 @@ public static class DesktopHost
     private static void RunFrames(HostOptions options, World world, SceneRenderer renderer, LevelDrawWarming warming, Autoplayer? player, DesktopAds? ads,
         StopRequests stop, RaylibInput input, ref WindowSize windowedSize, ref WindowPosition windowedPosition)
     {
-        var stats = options.Stats ? new FrameStats() : null;
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var startup = options.StartupTime ? new StartupClock(world) : null;
         var drag = options.Drag ? new ScriptedDrag() : null;
         var presses = options.Presses.Count > 0 ? new ScriptedPresses(options.Presses) : null;

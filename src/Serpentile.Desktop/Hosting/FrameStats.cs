@@ -32,6 +32,9 @@ public sealed class FrameStats
 
     private readonly Stopwatch clock = new();
     private long allocatedAtStart;
+    // The measured frames' allocation at the middle of the run: from there on is the steady state.
+    private long allocatedAtMiddle = -1;
+    private int middleFrame;
     private int firstFrame;
     private int lastFrame;
     private long phaseStart;
@@ -39,8 +42,21 @@ public sealed class FrameStats
     private long emptyTicks;
     private int emptyFrames;
 
+    /// <summary>With the run's length in frames, when it has one, the second half of the measured frames is reported as its steady state.</summary>
+    public FrameStats(int? frames = null)
+    {
+        if (frames is { } total && total > WarmUpFrames + 2)
+        {
+            middleFrame = WarmUpFrames + 1 + ((total - WarmUpFrames) / 2);
+        }
+    }
+
     public void FrameStarted(int frame)
     {
+        if (frame == middleFrame && firstFrame != 0)
+        {
+            allocatedAtMiddle = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        }
         if (frame == WarmUpFrames + 1)
         {
             firstFrame = frame;
@@ -74,8 +90,8 @@ public sealed class FrameStats
             return false;
         }
         clock.Stop();
-        presenter?.PutAside();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        presenter?.PutAside();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < Block && !Raylib.WindowShouldClose(); i++)
         {
@@ -106,6 +122,8 @@ public sealed class FrameStats
 
     public void Report(TextWriter output)
     {
+        // Before the report's own lines, which allocate.
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         ReportPacing(output);
         var frames = lastFrame - firstFrame + 1;
         if (firstFrame == 0 || frames <= 0)
@@ -115,9 +133,13 @@ public sealed class FrameStats
         }
         clock.Stop();
         var seconds = clock.Elapsed.TotalSeconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: {frames} frames in {seconds:F2} s, {frames / seconds:F0} frames/s, {bytes / (double)frames:F1} bytes allocated per frame"));
+        if (allocatedAtMiddle >= 0)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"stats: in steady state (frames {middleFrame} to {lastFrame}, after the first uses of a run's paths): {bytes - allocatedAtMiddle} bytes allocated, {(bytes - allocatedAtMiddle) / (double)(lastFrame - middleFrame + 1):F1} per frame"));
+        }
         double Milliseconds(int phase) => phaseTicks[phase] * 1000.0 / Stopwatch.Frequency / frames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: per frame, engine {Milliseconds(0):F3} ms, drawing {Milliseconds(1):F3} ms, finishing and showing {Milliseconds(2):F3} ms"));
