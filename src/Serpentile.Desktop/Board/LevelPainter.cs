@@ -274,7 +274,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         still.EndJoin();
     }
 
-    /// <summary>Wipes the snakes out of the picture, then draws again, inside each wiped part, the held snakes that touch it.</summary>
+    /// <summary>Wipes the snakes out of the picture: inside each part one covered, the sky, the board and the held snakes that touch it are drawn again.</summary>
     private void LeaveAll(World world, Camera camera, ulong leaving)
     {
         if (leaving == 0)
@@ -291,39 +291,24 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             }
         }
         // All the parts are drawn again in one pass: a software renderer pays for each pass far more than for its pixels.
-        var repairing = false;
+        still.BeginRepairs();
         for (var w = 0; w < count; w++)
         {
-            var inside = false;
+            StaticLayer.RepairIn(wiped[w]);
+            Backdrop.Draw(Theme, world.ScreenWidth * StaticLayer.Supersampling, world.ScreenHeight * StaticLayer.Supersampling);
+            BeginPicturePass(world, camera);
+            board.Draw(View, Theme);
             for (var j = 0; j < View.Snakes.Count && j < SnakeRest.MaxTracked; j++)
             {
-                if (!still.Touches(j, wiped[w]))
+                if (still.Touches(j, wiped[w]))
                 {
-                    continue;
+                    DrawInPicture(world, j);
                 }
-                if (!repairing)
-                {
-                    still.BeginRepairs();
-                    repairing = true;
-                }
-                if (!inside)
-                {
-                    StaticLayer.RepairIn(wiped[w]);
-                    BeginPicturePass(world, camera);
-                    inside = true;
-                }
-                DrawInPicture(world, j);
             }
-            if (inside)
-            {
-                CameraPass.End();
-            }
+            CameraPass.End();
             still.Settle(wiped[w]);
         }
-        if (repairing)
-        {
-            StaticLayer.EndRepairs();
-        }
+        StaticLayer.EndRepairs();
     }
 
     private void BeginPicturePass(World world, Camera camera)

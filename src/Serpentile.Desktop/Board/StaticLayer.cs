@@ -13,11 +13,12 @@ namespace Serpentile.Desktop.Board;
 /// itself is not multisampled: resolving its samples every frame cost a software renderer more than all the rest.
 /// A software renderer would otherwise also spend most of the frame redrawing the same tiles and snakes.
 /// <para>
-/// The picture is never drawn again whole while the scene, window and camera stay: a second target keeps the sky
-/// and board alone, a snake that comes to rest is drawn into the picture over what is there, and one that leaves
-/// it is wiped out by copying the board's picture back over the part of the window it covered, in which the other
-/// snakes it touched are drawn again. Each is a small part of a frame, so picking up a snake or letting it settle
-/// makes no slow frame.
+/// The picture is never drawn again whole while the scene, window and camera stay: a snake that comes to rest is
+/// drawn into the picture over what is there, and one that leaves it is wiped out by drawing the sky and the board
+/// again inside the part of the window it covered, with the other snakes it touched. Each is a small part of a
+/// frame, so picking up a snake or letting it settle makes no slow frame. A picture of the board alone to copy
+/// back from would spare the board's draw in a wipe, at the price of another target of the picture's size with
+/// its depth: more memory than all the rest of the game's pictures of a level.
 /// </para>
 /// </summary>
 public sealed class StaticLayer : IDisposable
@@ -25,7 +26,6 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Samples per window pixel along each axis.</summary>
     public const int Supersampling = 2;
 
-    private readonly OffscreenTarget board = new();
     private readonly OffscreenTarget shown = new();
     // The shown picture brought down to the window's size, its four samples a pixel averaged: what each frame lays down.
     private readonly OffscreenTarget laid = new();
@@ -53,7 +53,7 @@ public sealed class StaticLayer : IDisposable
         key = picture;
         ready = false;
         Prepare(picture.Width, picture.Height);
-        Raylib.BeginTextureMode(board.Frame);
+        Raylib.BeginTextureMode(shown.Frame);
         Raylib.ClearBackground(Color.Blank);
     }
 
@@ -65,7 +65,6 @@ public sealed class StaticLayer : IDisposable
     {
         var w = Math.Max(1, width) * Supersampling;
         var h = Math.Max(1, height) * Supersampling;
-        board.Prepare(w, h, TextureFilter.Point);
         shown.Prepare(w, h, TextureFilter.Bilinear);
         live.Prepare(w, h, TextureFilter.Bilinear);
         laid.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point, depth: false);
@@ -75,7 +74,6 @@ public sealed class StaticLayer : IDisposable
     public void EndBoard()
     {
         Raylib.EndTextureMode();
-        CopyBoard(0, 0, board.Frame.Texture.Width, board.Frame.Texture.Height);
         Members = 0;
         ready = true;
         BringDown(new Rectangle(0, 0, key.Width, key.Height));
@@ -97,16 +95,13 @@ public sealed class StaticLayer : IDisposable
     }
 
     /// <summary>
-    /// Wipes a snake out of the picture: the board's picture is copied back over the part of the window it covered.
-    /// Returns that part; the snakes still held that touch it must then be drawn again inside it (<see cref="BeginRepairs"/>).
+    /// Takes a snake out of the picture. Returns the part of the window it covered, where the sky, the board and the
+    /// snakes still held that touch it must then be drawn again (<see cref="BeginRepairs"/>).
     /// </summary>
     public Rectangle Leave(int snake)
     {
         Members &= ~(1UL << snake);
-        var r = covered[snake];
-        var (x, y, w, h) = InTarget(r);
-        CopyBoard(x, y, w, h);
-        return r;
+        return covered[snake];
     }
 
     /// <summary>Brings a part of the window that changed down from the shown picture to the one each frame lays: call once the snakes in it are drawn.</summary>
@@ -115,13 +110,16 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Whether a snake the picture holds covers any of this part of the window.</summary>
     public bool Touches(int snake, Rectangle r) => (Members >> snake & 1) != 0 && Raylib.CheckCollisionRecs(covered[snake], r);
 
-    /// <summary>Starts drawing snakes into the picture again, in one pass for all the parts wiped this frame (<see cref="RepairIn"/> each).</summary>
+    /// <summary>Starts drawing the board and snakes into the picture again, in one pass for all the parts wiped this frame (<see cref="RepairIn"/> each).</summary>
     public void BeginRepairs() => Raylib.BeginTextureMode(shown.Frame);
 
-    /// <summary>The snakes drawn from now on go only inside <paramref name="r"/>.</summary>
-    public static void RepairIn(Rectangle r) =>
+    /// <summary>What is drawn from now on goes only inside <paramref name="r"/>, whose colour and depth are cleared.</summary>
+    public static void RepairIn(Rectangle r)
+    {
         // Scissor boxes are given from the top, as in the window; raylib turns them for the target.
         Raylib.BeginScissorMode((int)r.X * Supersampling, (int)r.Y * Supersampling, (int)r.Width * Supersampling, (int)r.Height * Supersampling);
+        Raylib.ClearBackground(Color.Blank);
+    }
 
     public static void EndRepairs()
     {
@@ -222,16 +220,8 @@ public sealed class StaticLayer : IDisposable
     private (int X, int Y, int Width, int Height) InTarget(Rectangle r) =>
         ((int)r.X * Supersampling, (key.Height - (int)r.Y - (int)r.Height) * Supersampling, (int)r.Width * Supersampling, (int)r.Height * Supersampling);
 
-    /// <summary>Copies colour and depth of the board's picture into the shown one, inside a box of the targets' pixels.</summary>
-    private void CopyBoard(int x, int y, int w, int h)
-    {
-        Rlgl.DrawRenderBatchActive();
-        FramebufferCopy.Copy(board.Frame.Id, shown.Frame.Id, x, y, w, h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
-    }
-
     public void Dispose()
     {
-        board.Dispose();
         shown.Dispose();
         laid.Dispose();
         live.Dispose();
