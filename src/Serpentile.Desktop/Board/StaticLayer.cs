@@ -57,10 +57,26 @@ public sealed class StaticLayer : IDisposable
         Raylib.ClearBackground(Color.Blank);
     }
 
+    /// <summary>Whether the targets for a window of this size are made.</summary>
+    public bool IsPrepared(int width, int height) => shown.Fits(Math.Max(1, width) * Supersampling, Math.Max(1, height) * Supersampling)
+        && live.Fits(Math.Max(1, width) * Supersampling, Math.Max(1, height) * Supersampling) && laid.Fits(Math.Max(1, width), Math.Max(1, height));
+
     /// <summary>
-    /// Makes the targets for a window of this size, unless they are made: the first level's first
-    /// frame need not wait for them (a software renderer takes over ten milliseconds for each large target).
+    /// Makes the targets for a window of this size, unless they are made, and clears them, so that the frame that
+    /// first draws into them does not also pay for the renderer's first touch of their memory.
     /// </summary>
+    public void PrepareCleared(int width, int height)
+    {
+        Prepare(width, height);
+        foreach (var target in (ReadOnlySpan<OffscreenTarget>)[shown, live, laid])
+        {
+            Raylib.BeginTextureMode(target.Frame);
+            Raylib.ClearBackground(Color.Blank);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Makes the targets for a window of this size, unless they are made.</summary>
     public void Prepare(int width, int height)
     {
         var w = Math.Max(1, width) * Supersampling;
@@ -219,6 +235,16 @@ public sealed class StaticLayer : IDisposable
     /// <summary>A part of the window in the targets' own pixels, counted from their bottom row.</summary>
     private (int X, int Y, int Width, int Height) InTarget(Rectangle r) =>
         ((int)r.X * Supersampling, (key.Height - (int)r.Y - (int)r.Height) * Supersampling, (int)r.Width * Supersampling, (int)r.Height * Supersampling);
+
+    /// <summary>
+    /// Lets the targets go while no level is shown (they are most of a level's memory); the next picture makes
+    /// them again.
+    /// </summary>
+    public void Release()
+    {
+        ready = false;
+        Dispose();
+    }
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ public static class FrameWorkNames
         (FrameWork.LivePass, "a live pass"),
         (FrameWork.WholeWindow, "the whole window"),
         (FrameWork.Warming, "a warming step"),
-        (FrameWork.Preparing, "a step of the next level's preparing"),
+        (FrameWork.Preparing, "nothing: it made the level's targets"),
     ];
 
     /// <summary>"drew X, Y and Z", or "drew nothing but what changed in the UI".</summary>

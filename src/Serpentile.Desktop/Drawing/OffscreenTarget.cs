@@ -12,6 +12,9 @@ internal sealed class OffscreenTarget : IDisposable
     public RenderTexture2D Frame;
     private bool loaded;
 
+    /// <summary>Whether it is made, at this size.</summary>
+    public bool Fits(int w, int h) => loaded && Frame.Texture.Width == w && Frame.Texture.Height == h;
+
     public void Prepare(int w, int h, TextureFilter filter, bool depth = true)
     {
         if (loaded && (Frame.Texture.Width != w || Frame.Texture.Height != h))

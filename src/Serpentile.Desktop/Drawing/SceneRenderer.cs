@@ -34,6 +34,9 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     /// <summary>Takes in a newly loaded scene and frames its board; call before each engine frame and before drawing.</summary>
     public void Prepare(World world) => levelPainter.Prepare(world);
 
+    /// <summary>Whether the last <see cref="Draw"/> drew nothing into the window, which shows the frame before once more.</summary>
+    public bool ShowsLastFrame { get; private set; }
+
     /// <summary>What the last <see cref="Draw"/> drew, for the report of a run.</summary>
     public FrameWork Work { get; private set; }
 
@@ -52,6 +55,18 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         Prepare(world);
         var camera = Camera.Main(world);
         var level = camera is not null && levelPainter.View.IsLevel;
+        ShowsLastFrame = false;
+        // The window keeps its last frame: the first frame of a level after a screen without one makes the
+        // level's targets and shows the frame before once more, and the next draws the level, so that neither
+        // pays for both. A window drawn whole every frame must draw it at once.
+        if (level && !whole && levelPainter.NeedsTargets(world.ScreenWidth, world.ScreenHeight))
+        {
+            levelPainter.MakeTargets(world.ScreenWidth, world.ScreenHeight);
+            Damage.Begin(world.ScreenWidth, world.ScreenHeight);
+            Work = FrameWork.Preparing;
+            ShowsLastFrame = true;
+            return;
+        }
         CollectShapes(world);
         diagnostics.Collect(world);
         Damage.Begin(world.ScreenWidth, world.ScreenHeight);
@@ -66,10 +81,14 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         {
             DrawLive(world, camera!);
         }
-        else if (world.Scenes.ActiveScene.BuildIndex != 0 || shapesToDraw.Count > 0)
+        else
         {
-            // Only the menu's backdrop stands still outside the levels.
-            Damage.AddWhole();
+            levelPainter.Release();
+            if (world.Scenes.ActiveScene.BuildIndex != 0 || shapesToDraw.Count > 0)
+            {
+                // Only the menu's backdrop stands still outside the levels.
+                Damage.AddWhole();
+            }
         }
         footprints.Begin();
         uiDrawer.Survey(world, footprints);

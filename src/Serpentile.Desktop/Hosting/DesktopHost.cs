@@ -165,10 +165,12 @@ public static class DesktopHost
             using var levelPainter = new LevelPainter(shapes, sprites);
             // While the game boots on its worker: the first level's drawing targets, which take a while to make.
             using var warming = levelPainter.PrepareFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // A level that comes at once finds the renderer warm; otherwise the menu's frames warm it, a step each.
+            // A level that comes at once finds the renderer warm and its targets made; otherwise the menu's frames
+            // warm it, a step each, and the level's first frame makes the targets.
             if (options.Level is not null || options.Autoplay is not null)
             {
                 warming.All();
+                levelPainter.MakeTargets(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             // Thrown as it was thrown, not wrapped.

@@ -18,7 +18,7 @@ public sealed class FrameCheck
     /// <summary>Compares the frame just drawn in parts with the same frame drawn whole; returns whether they differ (the back buffer then holds the whole one).</summary>
     public unsafe bool Check(World world, SceneRenderer renderer, int frame, Action<string> report)
     {
-        if (renderer.Damage.IsWhole)
+        if (renderer.Damage.IsWhole || renderer.ShowsLastFrame)
         {
             return false;
         }
