@@ -117,6 +117,27 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         FindLiveRegions(world, camera, looseShapes);
     }
 
+    /// <summary>
+    /// The first piece of a new scene's picture, in a frame of its own: the sky and the board drawn and brought
+    /// down, nothing into the window. Returns false (and does nothing) unless the picture is of another scene;
+    /// <see cref="DrawStill"/> then goes on from there in the next frame, the snakes coming in one a frame.
+    /// </summary>
+    public bool BeginNewScene(World world, Camera camera)
+    {
+        Work = FrameWork.None;
+        var o = camera.GameObject;
+        var key = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+        if (still.Shows(key) || still.Generation == View.Generation)
+        {
+            return false;
+        }
+        still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
+        DrawBoard(world, camera, key);
+        comingIn = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
+        still.BringDownChanged();
+        return true;
+    }
+
     /// <summary>Where the chevrons lie; a change of the picture there means the glow cache must be drawn again, which it is a picture a frame while the picture stays.</summary>
     private void FindExits(Camera camera, World world)
     {

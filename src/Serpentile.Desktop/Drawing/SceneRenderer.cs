@@ -56,16 +56,23 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         var camera = Camera.Main(world);
         var level = camera is not null && levelPainter.View.IsLevel;
         ShowsLastFrame = false;
-        // The window keeps its last frame: the first frame of a level after a screen without one makes the
-        // level's targets and shows the frame before once more, and the next draws the level, so that neither
-        // pays for both. A window drawn whole every frame must draw it at once.
-        if (level && !whole && levelPainter.NeedsTargets(world.ScreenWidth, world.ScreenHeight))
+        // The window keeps its last frame: a new level's first frames show the frame before once more while the
+        // level's targets are made (after a screen without a level) and its board's picture is drawn, each in a
+        // frame of its own, so that no frame pays for all of a level's start. A window drawn whole every frame
+        // must draw the level at once.
+        if (level && !whole && generation != levelPainter.View.Generation)
         {
-            levelPainter.MakeTargets(world.ScreenWidth, world.ScreenHeight);
-            Damage.Begin(world.ScreenWidth, world.ScreenHeight);
-            Work = FrameWork.Preparing;
-            ShowsLastFrame = true;
-            return;
+            if (levelPainter.NeedsTargets(world.ScreenWidth, world.ScreenHeight))
+            {
+                levelPainter.MakeTargets(world.ScreenWidth, world.ScreenHeight);
+                ShowLastFrame(world, FrameWork.Preparing);
+                return;
+            }
+            if (levelPainter.BeginNewScene(world, camera!))
+            {
+                ShowLastFrame(world, levelPainter.Work);
+                return;
+            }
         }
         CollectShapes(world);
         diagnostics.Collect(world);
@@ -107,6 +114,13 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
             Compose(world, camera, level, overlay, r);
             Raylib.EndScissorMode();
         }
+    }
+
+    private void ShowLastFrame(World world, FrameWork work)
+    {
+        Damage.Begin(world.ScreenWidth, world.ScreenHeight);
+        Work = work;
+        ShowsLastFrame = true;
     }
 
     /// <summary>Puts the last drawn frame together again, all of the window this time (to check the parts drawn against the whole).</summary>
