@@ -135,6 +135,16 @@ public sealed class ExitGlowCache : IDisposable
         shaderLoaded = true;
     }
 
+    /// <summary>Lets the pictures' targets go (the shader stays); the next <see cref="Target"/> makes them again.</summary>
+    public void Release()
+    {
+        built = 0;
+        foreach (var layer in layers)
+        {
+            layer.Dispose();
+        }
+    }
+
     public void Dispose()
     {
         foreach (var layer in layers)

@@ -61,11 +61,13 @@ public sealed class LevelDrawWarming : IDisposable
     private readonly OffscreenTarget picture = new();
     private readonly OffscreenTarget laid = new();
     private readonly SnakeMesh mesh = new(2, 1);
+    private readonly int width;
+    private readonly int height;
     private int next;
 
     public LevelDrawWarming(ShadedShapes shapes, SpriteLibrary sprites, ExitGlowCache glowCache, int width, int height)
     {
-        (this.shapes, this.sprites, this.glowCache) = (shapes, sprites, glowCache);
+        (this.shapes, this.sprites, this.glowCache, this.width, this.height) = (shapes, sprites, glowCache, width, height);
         var (w, h) = (Side(width), Side(height));
         board.Prepare(w, h, TextureFilter.Point);
         picture.Prepare(w, h, TextureFilter.Bilinear);
@@ -156,7 +158,12 @@ public sealed class LevelDrawWarming : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private void GlowMix() => glowCache.Draw([OutsideWindow], new Vector3(BoardPainter.LeastGlow));
+    /// <summary>With the cache's own targets, which the menu does not keep (it makes them for this step, and lets them go again).</summary>
+    private void GlowMix()
+    {
+        glowCache.Prepare(width, height);
+        glowCache.Draw([OutsideWindow], new Vector3(BoardPainter.LeastGlow));
+    }
 
     private void Overlay()
     {

@@ -196,13 +196,12 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     }
 
     /// <summary>
-    /// Makes the glow cache's shader and targets for a window of this size; the warming it returns then takes the
-    /// renderer's first use of the level's drawing out of the first level's first frame. The picture's own targets
-    /// are made when a level first needs them and let go while none is shown (see <see cref="Release"/>).
+    /// The warming for a window of this size, which takes the renderer's first use of the level's drawing out of
+    /// the first level's first frame. The targets are made when a level first needs them and let go while none is
+    /// shown (see <see cref="Release"/>).
     /// </summary>
     public LevelDrawWarming PrepareFor(int width, int height)
     {
-        glowCache.Prepare(width, height);
         return new LevelDrawWarming(shapes, sprites, glowCache, width, height);
     }
 
@@ -212,8 +211,12 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Makes the still picture's targets for a window of this size (see <see cref="StaticLayer.PrepareCleared"/>).</summary>
     public void MakeTargets(int width, int height) => still.PrepareCleared(width, height);
 
-    /// <summary>While no level is shown: the still picture's targets go (see <see cref="StaticLayer.Release"/>).</summary>
-    public void Release() => still.Release();
+    /// <summary>While no level is shown: the still picture's targets and the glow cache's go (see <see cref="StaticLayer.Release"/>).</summary>
+    public void Release()
+    {
+        still.Release();
+        glowCache.Release();
+    }
 
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
     public void BeginLive()
