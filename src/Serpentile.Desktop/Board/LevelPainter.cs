@@ -205,11 +205,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return new LevelDrawWarming(shapes, sprites, glowCache, width, height);
     }
 
-    /// <summary>Whether the still picture's targets for a window of this size are still to be made.</summary>
-    public bool NeedsTargets(int width, int height) => !still.IsPrepared(width, height);
-
-    /// <summary>Makes the still picture's targets for a window of this size (see <see cref="StaticLayer.PrepareCleared"/>).</summary>
-    public void MakeTargets(int width, int height) => still.PrepareCleared(width, height);
+    /// <summary>Makes the next of the still picture's targets for a window of this size; false once all are made (see <see cref="StaticLayer.PrepareNext"/>).</summary>
+    public bool MakeNextTarget(int width, int height) => still.PrepareNext(width, height);
 
     /// <summary>While no level is shown: the still picture's targets and the glow cache's go (see <see cref="StaticLayer.Release"/>).</summary>
     public void Release()

@@ -57,23 +57,39 @@ public sealed class StaticLayer : IDisposable
         Raylib.ClearBackground(Color.Blank);
     }
 
-    /// <summary>Whether the targets for a window of this size are made.</summary>
-    public bool IsPrepared(int width, int height) => shown.Fits(Math.Max(1, width) * Supersampling, Math.Max(1, height) * Supersampling)
-        && live.Fits(Math.Max(1, width) * Supersampling, Math.Max(1, height) * Supersampling) && laid.Fits(Math.Max(1, width), Math.Max(1, height));
-
     /// <summary>
-    /// Makes the targets for a window of this size, unless they are made, and clears them, so that the frame that
-    /// first draws into them does not also pay for the renderer's first touch of their memory.
+    /// Makes the next target for a window of this size that is not made, and clears it, so that the frame that
+    /// first draws into it does not also pay for the renderer's first touch of its memory; false once all are
+    /// made. One a frame: making and clearing a target of twice the window's size costs a software renderer
+    /// about ten milliseconds.
     /// </summary>
-    public void PrepareCleared(int width, int height)
+    public bool PrepareNext(int width, int height)
     {
-        Prepare(width, height);
-        foreach (var target in (ReadOnlySpan<OffscreenTarget>)[shown, live, laid])
+        var (w, h) = (Math.Max(1, width), Math.Max(1, height));
+        OffscreenTarget target;
+        if (!shown.Fits(w * Supersampling, h * Supersampling))
         {
-            Raylib.BeginTextureMode(target.Frame);
-            Raylib.ClearBackground(Color.Blank);
-            Raylib.EndTextureMode();
+            shown.Prepare(w * Supersampling, h * Supersampling, TextureFilter.Bilinear);
+            target = shown;
         }
+        else if (!live.Fits(w * Supersampling, h * Supersampling))
+        {
+            live.Prepare(w * Supersampling, h * Supersampling, TextureFilter.Bilinear);
+            target = live;
+        }
+        else if (!laid.Fits(w, h))
+        {
+            laid.Prepare(w, h, TextureFilter.Point, depth: false);
+            target = laid;
+        }
+        else
+        {
+            return false;
+        }
+        Raylib.BeginTextureMode(target.Frame);
+        Raylib.ClearBackground(Color.Blank);
+        Raylib.EndTextureMode();
+        return true;
     }
 
     /// <summary>Makes the targets for a window of this size, unless they are made.</summary>

@@ -62,9 +62,8 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         // must draw the level at once.
         if (level && !whole && generation != levelPainter.View.Generation)
         {
-            if (levelPainter.NeedsTargets(world.ScreenWidth, world.ScreenHeight))
+            if (levelPainter.MakeNextTarget(world.ScreenWidth, world.ScreenHeight))
             {
-                levelPainter.MakeTargets(world.ScreenWidth, world.ScreenHeight);
                 ShowLastFrame(world, FrameWork.Preparing);
                 return;
             }

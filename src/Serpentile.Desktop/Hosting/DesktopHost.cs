@@ -170,7 +170,9 @@ public static class DesktopHost
             if (options.Level is not null || options.Autoplay is not null)
             {
                 warming.All();
-                levelPainter.MakeTargets(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                while (levelPainter.MakeNextTarget(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+                {
+                }
             }
 
             // Thrown as it was thrown, not wrapped.
