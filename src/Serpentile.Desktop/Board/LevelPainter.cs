@@ -53,6 +53,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     // Whether this frame drew one of the glow cache's pictures.
     private bool storedGlow;
     private readonly Rectangle[] wiped = new Rectangle[SnakeRest.MaxTracked];
+    // Whether a level has drawn into the still picture's targets since they were last let go.
+    private bool drewLevel;
 
     public LevelView View { get; } = new();
 
@@ -80,6 +82,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     {
         snakes.BeginFrame();
         Work = FrameWork.None;
+        drewLevel = true;
         still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
         selected = SnakePainter.Selected(View.Snakes);
         var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
@@ -131,6 +134,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         {
             return false;
         }
+        drewLevel = true;
         still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
         DrawBoard(world, camera, key);
         comingIn = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
@@ -208,11 +212,18 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     /// <summary>Makes the next of the still picture's targets for a window of this size; false once all are made (see <see cref="StaticLayer.PrepareNext"/>).</summary>
     public bool MakeNextTarget(int width, int height) => still.PrepareNext(width, height);
 
-    /// <summary>While no level is shown: the still picture's targets and the glow cache's go (see <see cref="StaticLayer.Release"/>).</summary>
+    /// <summary>
+    /// While no level is shown: the glow cache's pictures go, and the still picture's targets once a level has
+    /// used them (see <see cref="StaticLayer.Release"/>); targets made ahead for a level still to come stay.
+    /// </summary>
     public void Release()
     {
-        still.Release();
         glowCache.Release();
+        if (drewLevel)
+        {
+            drewLevel = false;
+            still.Release();
+        }
     }
 
     /// <summary>Before the camera pass of what is drawn live: it goes into the picture's live copy (see <see cref="StaticLayer.BeginLive"/>).</summary>
