@@ -55,6 +55,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private readonly Rectangle[] wiped = new Rectangle[SnakeRest.MaxTracked];
     // Whether a level has drawn into the still picture's targets since they were last let go.
     private bool drewLevel;
+    // How far a new scene's picture has come in the frames before it is shown (see BeginNewScene), and for which.
+    private int newSceneStep;
+    private PictureKey newSceneKey;
 
     public LevelView View { get; } = new();
 
@@ -121,24 +124,47 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     }
 
     /// <summary>
-    /// The first piece of a new scene's picture, in a frame of its own: the sky and the board drawn and brought
-    /// down, nothing into the window. Returns false (and does nothing) unless the picture is of another scene;
-    /// <see cref="DrawStill"/> then goes on from there in the next frame, the snakes coming in one a frame.
+    /// The first pieces of a new scene's picture, each in a frame of its own and nothing into the window: the sky,
+    /// then the board, then the picture brought down. Returns false (and does nothing) once they are done, or
+    /// unless the picture is of another scene; <see cref="DrawStill"/> then goes on from there, the snakes coming
+    /// in one a frame.
     /// </summary>
     public bool BeginNewScene(World world, Camera camera)
     {
         Work = FrameWork.None;
         var o = camera.GameObject;
         var key = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+        var step = newSceneStep;
+        newSceneStep = 0;
+        if (step == 2 && still.Shows(key))
+        {
+            Work |= FrameWork.BoardPicture;
+            still.BringDownChanged();
+            return true;
+        }
+        if (step == 1 && newSceneKey == key)
+        {
+            Work |= FrameWork.BoardPicture;
+            still.ResumeBoard();
+            BeginPicturePass(world, camera);
+            board.Draw(View, Theme);
+            CameraPass.End();
+            still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
+            still.EndBoard();
+            newSceneStep = 2;
+            return true;
+        }
         if (still.Shows(key) || still.Generation == View.Generation)
         {
             return false;
         }
         drewLevel = true;
-        still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
-        DrawBoard(world, camera, key);
+        Work |= FrameWork.BoardPicture;
+        still.BeginBoard(key);
+        Backdrop.Draw(Theme, world.ScreenWidth * StaticLayer.Supersampling, world.ScreenHeight * StaticLayer.Supersampling);
+        StaticLayer.PauseBoard();
         comingIn = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
-        still.BringDownChanged();
+        (newSceneKey, newSceneStep) = (key, 1);
         return true;
     }
 

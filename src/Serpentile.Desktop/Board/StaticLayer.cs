@@ -102,6 +102,12 @@ public sealed class StaticLayer : IDisposable
         laid.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point, depth: false);
     }
 
+    /// <summary>Stops drawing the board for this frame; <see cref="ResumeBoard"/> goes on with it in a later one.</summary>
+    public static void PauseBoard() => Raylib.EndTextureMode();
+
+    /// <summary>Goes on drawing the board begun with <see cref="BeginBoard"/> and paused, over what is drawn of it.</summary>
+    public void ResumeBoard() => Raylib.BeginTextureMode(shown.Frame);
+
     /// <summary>Ends the board; the picture is then the board alone.</summary>
     public void EndBoard()
     {

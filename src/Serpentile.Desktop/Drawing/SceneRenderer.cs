@@ -57,8 +57,8 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         var level = camera is not null && levelPainter.View.IsLevel;
         ShowsLastFrame = false;
         // The window keeps its last frame: a new level's first frames show the frame before once more while the
-        // level's targets are made (after a screen without a level) and its board's picture is drawn, each in a
-        // frame of its own, so that no frame pays for all of a level's start. A window drawn whole every frame
+        // level's targets are made (after a screen without a level) and its picture is begun (sky, board, brought
+        // down), each in a frame of its own, so that no frame pays for all of a level's start. A window drawn whole every frame
         // must draw the level at once.
         if (level && !whole && generation != levelPainter.View.Generation)
         {
