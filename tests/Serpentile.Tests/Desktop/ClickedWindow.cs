@@ -52,6 +52,23 @@ internal sealed class ClickedWindow : IDisposable
     public void Click(int x, int y) =>
         Xdotool("mousemove", "--sync", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
 
+    /// <summary>
+    /// A quick drag in one xdotool run: the press and the first move reach the window together, as a player's fast
+    /// flick does, then a move every 50 ms to the end and the release.
+    /// </summary>
+    public void Drag(int x, int y, int toX, int toY, int steps)
+    {
+        var args = new List<string> { "mousemove", "--window", window, Text(x), Text(y), "mousedown", "1" };
+        for (var i = 1; i <= steps; i++)
+        {
+            args.AddRange(["mousemove", "--window", window, Text(x + ((toX - x) * i / steps)), Text(y + ((toY - y) * i / steps)), "sleep", "0.05"]);
+        }
+        args.AddRange(["mouseup", "1"]);
+        Xdotool([.. args]);
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Gives the window the keyboard's focus, then gives it to the screen's root window, as switching away does.</summary>
     public void FocusAndLeave()
     {

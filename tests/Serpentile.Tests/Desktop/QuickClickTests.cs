@@ -21,4 +21,16 @@ public sealed class QuickClickTests : TemporaryFolder
         game.Click(270, 525);
         Assert.True(game.Saved(ProgressKeys.LastPlayedLevel, 1), "play did not open level 1");
     }
+
+    [WindowFact]
+    public void AFlickThatMovesOnAtOnceFromItsPressPicksTheSnakeUnderThePress()
+    {
+        var data = Path.Combine(Folder, "data");
+        using var game = ClickedWindow.Start(data, "--channel", "NONE", "--level", "1");
+        Thread.Sleep(1000);
+
+        // Level 1's snake has its front at (232, 403) and leaves by the exit straight above it.
+        game.Drag(232, 403, 232, 200, 8);
+        Assert.True(game.Saved(ProgressKeys.Level, 2), "the drag did not take the snake out");
+    }
 }
