@@ -57,7 +57,6 @@ internal sealed class FewestDragSearch
 
     public int StatesSeen => table.Count;
 
-
     /// <summary>Searches from its start; on success <paramref name="steps"/> holds the solution's steps, drag after drag.</summary>
     public SolveOutcome Run(List<SolverStep> steps)
     {
