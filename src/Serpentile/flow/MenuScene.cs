@@ -61,8 +61,12 @@ public static class MenuScene
 
         // The store's buttons: the kit gives them their click (and hides them where a channel wants that). They
         // stand high enough that a banner along the bottom edge leaves them free.
-        KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, KitButtonHeight), "icon_privacy", BtnType.PRIVACY);
-        KitButton(world, AgeButtonName, canvas, new Vector2(0, KitButtonHeight), "icon_age", BtnType.AGE);
+        var privacy = KitButton(world, PrivacyButtonName, canvas, new Vector2(-260, KitButtonHeight), "icon_privacy", BtnType.PRIVACY);
+        var age = KitButton(world, AgeButtonName, canvas, new Vector2(0, KitButtonHeight), "icon_age", BtnType.AGE);
+        // The compliance panels are the kit's, but a player who said no to ads may read them all the same: without the
+        // kit the button brings up the kit's tools canvas alone (it speaks to no SDK), and the button opens its panel there.
+        privacy.AddComponent<Button>().OnClick.AddListener(() => EnsureToolsCanvas(world));
+        age.AddComponent<Button>().OnClick.AddListener(() => EnsureToolsCanvas(world));
         var moreGames = KitButton(world, MoreGamesButtonName, canvas, new Vector2(260, KitButtonHeight), "icon_more", BtnType.MORE_GAME);
         // Without the ad kit (no consent to ads) the jump has nowhere to go; the studio's own page opens all the same.
         moreGames.AddComponent<Button>().OnClick.AddListener(() =>
@@ -93,6 +97,14 @@ public static class MenuScene
         levelList.GameObject.SetAsLastSibling();
         startOver.GameObject.SetAsLastSibling();
         PromoPage.Build(world, canvas).GameObject.SetAsLastSibling();
+    }
+
+    private static void EnsureToolsCanvas(World world)
+    {
+        if (world.FindObjectOfType<ZibOrvekAdManager>() is null && world.FindPersistent(ZibTools.ObjectName) is null)
+        {
+            world.Templates.Instantiate(ZibToolsTemplate.ResourcePath);
+        }
     }
 
     private static void SwitchLanguage(World world)

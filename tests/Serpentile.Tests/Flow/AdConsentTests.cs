@@ -85,6 +85,34 @@ public sealed class AdConsentTests
         Assert.Equal(0, store.GetInt(AdConsent.StoreKey));
     }
 
+    [Fact]
+    public void After_no_thanks_the_menus_privacy_and_age_buttons_still_open_their_panels_and_an_agreement_later_keeps_one_tools_canvas()
+    {
+        using var game = new GameHost(askAdConsent: true);
+        game.Click(AdConsentPanel.DeclineButtonName);
+        game.Step();
+
+        game.Click(MenuScene.PrivacyButtonName);
+        game.Step();
+        var tools = game.World.FindPersistent(ZibTools.ObjectName)!.GetComponent<ZibTools>()!;
+        Assert.True(tools.privacyPolicyObj!.ActiveInHierarchy);
+        tools.privacyPolicyObj.SetActive(false);
+        game.Click(MenuScene.AgeButtonName);
+        game.Step();
+        Assert.True(tools.AgeAppropriateTipsObj!.ActiveInHierarchy);
+        Assert.True(NativeSideHeardNothing(game));
+
+        tools.AgeAppropriateTipsObj.SetActive(false);
+        game.Click(AdConsentPanel.EntryButtonName);
+        game.Step();
+        game.Click(AdConsentPanel.AgreeButtonName);
+        game.StepSeconds(1f);
+
+        var canvases = new List<Serpentile.Platform.Scenes.GameObject>();
+        Assert.Equal(1, game.World.FindAll(ZibTools.ObjectName, canvases));
+        Assert.Same(canvases[0], game.World.FindObjectOfType<ZibOrvekAdManager>()!.zibToolsObj);
+    }
+
     [Theory]
     [InlineData(GameLanguage.Chinese, "隐私协议", "同意", "暂不同意")]
     [InlineData(GameLanguage.English, "Privacy agreement", "Agree", "No thanks")]

@@ -86,7 +86,9 @@ public sealed partial class ZibOrvekAdManager : Component
             zibBridge.ShowToast += msg => ShowToast(msg);
         }
 
-        zibToolsObj = World.Templates.Instantiate(ToolsTemplate);
+        // A tools canvas made earlier for a compliance panel (before the player agreed to ads) is the kit's canvas from now
+        // on; a second copy would only destroy itself.
+        zibToolsObj = World.FindPersistent(ToolsTemplate) ?? World.Templates.Instantiate(ToolsTemplate);
         if (ToolsCanvas() is { } tools)
         {
             tools.FollowLog(isLog);
