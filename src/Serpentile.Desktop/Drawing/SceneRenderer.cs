@@ -34,6 +34,9 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     /// <summary>Takes in a newly loaded scene and frames its board; call before each engine frame and before drawing.</summary>
     public void Prepare(World world) => levelPainter.Prepare(world);
 
+    /// <summary>Starts decoding the pictures a newly loaded scene names, ahead of its first drawn frame.</summary>
+    public void Prefetch(World world) => uiDrawer.Prefetch(world);
+
     /// <summary>Whether the last <see cref="Draw"/> drew nothing into the window, which shows the frame before once more.</summary>
     public bool ShowsLastFrame { get; private set; }
 

@@ -1,46 +1,79 @@
 using System.Numerics;
 using Raylib_cs;
 using Serpentile.Desktop.Art;
+using Serpentile.Platform.Scenes;
 using Serpentile.Promo;
+using UiImage = Serpentile.Platform.UI.Image;
 
 namespace Serpentile.Desktop.Drawing;
 
 /// <summary>
-/// Pictures for UI images by sprite name: content/sprites/NAME.png, a texture made on first use. Given the
-/// pictures decoded beforehand (<see cref="Decode"/>, on a worker while the window opens), first use only
-/// uploads them. Names of the promotion's cached pictures (<see cref="PromoSprites"/>) come from
-/// <see cref="PromoFolder"/>, a frame of a strip as a part of the strip's one texture.
+/// Pictures for UI images by sprite name: content/sprites/NAME.png, a texture made on first use. A picture is
+/// decoded only when a screen names it: <see cref="Prefetch(World)"/>, as a scene loads, decodes on workers what
+/// its images name, so that first use only uploads; a picture named by nothing prefetched is decoded at its first
+/// use. Names of the promotion's cached pictures (<see cref="PromoSprites"/>) come from <see cref="PromoFolder"/>,
+/// a frame of a strip as a part of the strip's one texture.
 /// </summary>
-public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<string, Image>>? decoding = null) : IDisposable
+public sealed class SpriteLibrary(string spritesDirectory) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, int> sliceBorders = [];
     private readonly Dictionary<string, Rectangle> regions = new(StringComparer.Ordinal);
-    private Dictionary<string, Image>? decoded;
+    private readonly Dictionary<string, Task<Image?>> decoding = new(StringComparer.Ordinal);
+    private readonly List<UiImage> named = [];
 
     /// <summary>The folder of the promotion's cached pictures; null while there is none.</summary>
     public string? PromoFolder { get; set; }
 
-    /// <summary>Every picture of the folder decoded, its mipmaps made: all that needs no window. Files that do not decode are left out.</summary>
-    public static Dictionary<string, Image> Decode(string spritesDirectory)
+    /// <summary>Starts decoding, each on a worker, the pictures the world's images name (hidden ones too) that are not yet textures.</summary>
+    public void Prefetch(World world)
     {
-        var images = new Dictionary<string, Image>(StringComparer.Ordinal);
-        if (!Directory.Exists(spritesDirectory))
+        ArgumentNullException.ThrowIfNull(world);
+        world.FindObjectsOfType(named, includeHidden: true);
+        foreach (var image in named)
         {
-            return images;
-        }
-        foreach (var path in Directory.GetFiles(spritesDirectory, "*.png"))
-        {
-            var image = Raylib.LoadImage(path);
-            if (!Raylib.IsImageValid(image))
+            if (image.Sprite is { } name)
             {
-                continue;
+                Prefetch(name);
             }
-            Raylib.ImageMipmaps(ref image);
-            images[Path.GetFileNameWithoutExtension(path)] = image;
         }
-        return images;
+        named.Clear();
     }
+
+    /// <summary>Starts decoding the picture of <paramref name="name"/> on a worker, unless it is a texture, being decoded, or no file of the folder.</summary>
+    public void Prefetch(string name)
+    {
+        if (textures.ContainsKey(name) || decoding.ContainsKey(name) || name.StartsWith(PromoSprites.Prefix, StringComparison.Ordinal) || !IsFileName(name))
+        {
+            return;
+        }
+        var path = PathOf(name);
+        decoding[name] = Task.Run(() => Decode(path));
+    }
+
+    /// <summary>Whether the picture of <paramref name="name"/> was prefetched and is not yet a texture.</summary>
+    internal bool IsDecoding(string name) => decoding.ContainsKey(name);
+
+    /// <summary>The picture decoded, its mipmaps made: all that needs no window; null when the file is missing or does not decode.</summary>
+    private static Image? Decode(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            return null;
+        }
+        Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    /// <summary>A name with path parts could reach outside the folder; such a name gets no picture.</summary>
+    private static bool IsFileName(string name) => name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal);
+
+    private string PathOf(string name) => Path.Combine(spritesDirectory, name + ".png");
 
     /// <summary>The picture, or null when there is no such file (the image then shows as a plain rectangle).</summary>
     public Texture2D? Find(string name)
@@ -56,11 +89,9 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
             return cached;
         }
         Texture2D? texture = null;
-        var path = Path.Combine(spritesDirectory, name + ".png");
-        // A name with path parts could reach outside the folder; such a name gets no picture.
-        if (name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal))
+        if (IsFileName(name))
         {
-            var loaded = Upload(name, path);
+            var loaded = Upload(name);
             if (Raylib.IsTextureValid(loaded))
             {
                 Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
@@ -105,24 +136,17 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
         return texture;
     }
 
-    private Texture2D Upload(string name, string path)
+    /// <summary>The picture as a texture: decoded ahead when it was prefetched (waiting for its worker if need be), else now.</summary>
+    private Texture2D Upload(string name)
     {
-        if (Decoded().Remove(name, out var image))
-        {
-            var fromImage = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            return fromImage;
-        }
-        if (!File.Exists(path))
+        var image = decoding.Remove(name, out var ahead) ? ahead.GetAwaiter().GetResult() : Decode(PathOf(name));
+        if (image is not { } decoded)
         {
             return default;
         }
-        var loaded = Raylib.LoadTexture(path);
-        if (Raylib.IsTextureValid(loaded))
-        {
-            Raylib.GenTextureMipmaps(ref loaded);
-        }
-        return loaded;
+        var texture = Raylib.LoadTextureFromImage(decoded);
+        Raylib.UnloadImage(decoded);
+        return texture;
     }
 
     /// <summary>
@@ -189,14 +213,13 @@ public sealed class SpriteLibrary(string spritesDirectory, Task<Dictionary<strin
             }
         }
         textures.Clear();
-        var left = Decoded();
-        foreach (var image in left.Values)
+        foreach (var ahead in decoding.Values)
         {
-            Raylib.UnloadImage(image);
+            if (ahead.GetAwaiter().GetResult() is { } image)
+            {
+                Raylib.UnloadImage(image);
+            }
         }
-        left.Clear();
+        decoding.Clear();
     }
-
-    /// <summary>The pictures decoded ahead and not yet uploaded (waiting for the worker the first time); empty without one.</summary>
-    private Dictionary<string, Image> Decoded() => decoded ??= decoding?.GetAwaiter().GetResult() ?? [];
 }

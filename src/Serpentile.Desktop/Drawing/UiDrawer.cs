@@ -23,6 +23,9 @@ public sealed class UiDrawer(TextRenderer text, SpriteLibrary sprites)
     private Func<string, float, float>? measure;
     private long frame;
 
+    /// <summary>Starts decoding the pictures the world's images name, ahead of their first use.</summary>
+    public void Prefetch(World world) => sprites.Prefetch(world);
+
     /// <summary>Notes in <paramref name="log"/> what each image and label will look like, in drawing order, without drawing: call once a frame, before <see cref="Draw"/>.</summary>
     public void Survey(World world, FootprintLog log)
     {

@@ -120,9 +120,8 @@ public static class DesktopHost
             if (ownFolder is not null) world.Store = KeyValueStore.Open(ownFolder, log.Warning, SaveMode.Background);
             boot(world);
         });
-        // Nor do rasterising the font's glyphs and decoding the UI's pictures; the main thread only uploads them.
+        // Nor does rasterising the font's glyphs; the main thread only uploads them.
         var rasterising = Task.Run(() => RasterisedFont.Load(ContentPath("fonts")));
-        var decodingSprites = Task.Run(() => SpriteLibrary.Decode(ContentPath("sprites")));
         var paintingIcon = Task.Run(WindowIcon.Paint);
 
         // No multisampling: a level's look is smoothed by drawing it at twice the size (see StaticLayer), and
@@ -155,7 +154,7 @@ public static class DesktopHost
             using var rasterised = scale >= SharperTextScale ? Rasterise(rasterising, scale) : rasterising.GetAwaiter().GetResult();
             using var font = GameFont.Load(rasterised);
             using var sounds = RaylibSoundBank.Create();
-            using var sprites = new SpriteLibrary(ContentPath("sprites"), decodingSprites);
+            using var sprites = new SpriteLibrary(ContentPath("sprites"));
             using var shapes = new ShadedShapes();
             if (!sounds.IsActive)
             {
@@ -177,6 +176,8 @@ public static class DesktopHost
 
             // Thrown as it was thrown, not wrapped.
             booting.GetAwaiter().GetResult();
+            // The first screen's pictures are decoded while the rest is made ready; the others when a screen names them.
+            sprites.Prefetch(world);
             sprites.PromoFolder = PromoFeedService.Of(world)?.CacheFolder;
             world.Audio.Backend = new RaylibAudioBackend(sounds, world.Log);
             world.ScreenWidth = Raylib.GetScreenWidth();
@@ -303,6 +304,11 @@ public static class DesktopHost
             ads?.BeforeFrame(world, personPlays: player is null, toggleInspector: input.Pressed(KeyboardKey.F1));
             startup?.FrameStarting();
             world.RunFrame(clock.FrameSeconds);
+            if (world.Scenes.LoadedThisFrame)
+            {
+                // The new scene's first drawn frame is the next one; its pictures are decoded meanwhile.
+                renderer.Prefetch(world);
+            }
             stats?.PhaseDone(0);
 
             var last = frame >= options.Frames || player is { IsFinished: true } || ads is { QuitRequested: true } || CloseRequested(world) || stop.Requested;
