@@ -10,10 +10,8 @@ namespace Serpentile.Promo;
 /// </summary>
 public sealed class PromoDownloader(TimeSpan fileTime) : IDisposable
 {
-    private readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, UseProxy = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    // Made at the first address that needs it: a feed read from files (the shipped one) loads no network stack.
+    private HttpClient? http;
 
     public PromoDownloader()
         : this(PromoLimits.FileTime)
@@ -69,6 +67,10 @@ public sealed class PromoDownloader(TimeSpan fileTime) : IDisposable
     private async Task<byte[]> GetAsync(Uri address, int limit, CancellationToken cancel)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        http ??= new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, UseProxy = false })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         if (response.StatusCode != HttpStatusCode.OK) throw new PromoFetchException($"{address}: the server answered {(int)response.StatusCode}");
         if (response.Content.Headers.ContentLength > limit) throw new PromoFetchException($"{address}: over {limit} bytes");
@@ -99,5 +101,5 @@ public sealed class PromoDownloader(TimeSpan fileTime) : IDisposable
         }
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => http?.Dispose();
 }
