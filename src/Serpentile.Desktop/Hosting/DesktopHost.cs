@@ -249,6 +249,7 @@ public static class DesktopHost
         using var presenter = WindowPresenter.Open(!options.WholeFrames, world.Log.Write);
         var clock = new FrameClock(options.Stats && !options.KeepCap ? 0 : RefreshRate());
         var check = options.CheckFrames ? new FrameCheck() : null;
+        var heapGivenBack = false;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             var minimised = Raylib.IsWindowMinimized();
@@ -338,6 +339,12 @@ public static class DesktopHost
             {
                 // The end of raylib's frame, with only the changed parts shown.
                 presenter.Present(renderer.Damage);
+            }
+            if (!heapGivenBack && draw && warming.IsDone)
+            {
+                // Once, when start-up's work is done: what it freed is not kept resident for the rest of the run.
+                heapGivenBack = true;
+                NativeHeap.GiveBackFreed();
             }
             clock.EndFrame();
             Raylib.PollInputEvents();

@@ -1,0 +1,13 @@
+using Serpentile.Desktop.Hosting;
+
+namespace Serpentile.Tests.Desktop;
+
+public sealed class NativeHeapTests
+{
+    [Fact]
+    public void TheCLibrarysCallIsFoundOnLinuxAndNothingIsDoneElsewhere()
+    {
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.GiveBackFreed());
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.GiveBackFreed());
+    }
+}
