@@ -69,6 +69,8 @@ public static class DesktopHost
             Console.Error.WriteLine(noDisplay);
             return ExitCodes.Failed;
         }
+        // Before the first worker starts: start-up's workers would each leave a native heap of their own behind.
+        NativeHeap.ShareOne();
         var dataDirectory = options.ResolvedDataDirectory;
         using var folderLock = DataFolderLock.Acquire(dataDirectory);
         if (folderLock.IsHeldElsewhere)

@@ -5,9 +5,10 @@ namespace Serpentile.Tests.Desktop;
 public sealed class NativeHeapTests
 {
     [Fact]
-    public void TheCLibrarysCallIsFoundOnLinuxAndNothingIsDoneElsewhere()
+    public void TheCLibrarysCallsAreFoundOnLinuxAndNothingIsDoneElsewhere()
     {
         Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.GiveBackFreed());
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.ShareOne());
         Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.GiveBackFreed());
     }
 }
