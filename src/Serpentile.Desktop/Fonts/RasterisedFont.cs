@@ -36,11 +36,12 @@ public sealed unsafe class RasterisedFont : IDisposable
         }
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        // Each glyph keeps its own picture cut from the atlas, as raylib's own loader leaves them.
+        // Text is drawn from the atlas alone: the glyphs' own pictures (raylib's loader keeps copies cut from the
+        // atlas, for drawing text into pictures, which the game never does) are let go.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+            glyphs[i].Image = default;
         }
         Raylib.ImageMipmaps(&image);
         var font = new Font
