@@ -11,6 +11,7 @@ using Serpentile.Benchmarks;
 //           temporary folder of the run's own;
 //   hints: only the hint's answers from random reachable positions of the hardest levels (part of headless);
 //   first-loads: only the first loads of the largest level in fresh processes (part of headless);
+//   memory: only the window's peak memory lines (part of window; the same display);
 //   drag N: only N frames of the stepping drag and their mean (the path started over between them), a steady load to attach a profiler to.
 string what = "headless";
 int rounds = 5;
@@ -37,12 +38,12 @@ for (int i = 0; i < args.Length; i++)
         FrameProcesses.Run(Console.Out);
         return 0;
     }
-    if (args[i] is "headless" or "window" or "all" or "first-loads" or "hints") what = args[i];
+    if (args[i] is "headless" or "window" or "all" or "first-loads" or "hints" or "memory") what = args[i];
     else if (args[i] == "drag" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var frames) && frames > 0) dragFrames = frames;
     else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) rounds = n;
     else
     {
-        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|first-loads|hints|drag N] [--rounds N]");
+        Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [headless|window|all|first-loads|hints|memory|drag N] [--rounds N]");
         return 2;
     }
 }
@@ -81,6 +82,11 @@ try
     if (what is "first-loads")
     {
         figures.AddRange(WindowMeasurements.FirstLoads(rounds));
+    }
+    if (what is "memory")
+    {
+        DesktopProgram.Build();
+        figures.AddRange(WindowMeasurements.Memory(Math.Max(1, rounds / 2)));
     }
     if (what is "window" or "all")
     {
