@@ -9,7 +9,7 @@ internal static class CandidateBuilder
         var columns = random.Next(plan.MinColumns, plan.MaxColumns + 1);
         var tiles = CarveBoard(rows, columns, random);
         var outward = PickSide(random);
-        var exits = PickExits(rows, columns, tiles, outward, random);
+        var exits = PickExits(rows, columns, tiles, outward, plan.MaxExits, random);
         if (exits.Count == 0)
         {
             return null;
@@ -160,8 +160,8 @@ internal static class CandidateBuilder
         };
     }
 
-    /// <summary>One exit, sometimes two, among the tiles that look straight out on the chosen side.</summary>
-    private static List<GridCell> PickExits(int rows, int columns, bool[,] tiles, GridDirection outward, SeededRandom random)
+    /// <summary>One exit, sometimes two (three where the plan allows), among the tiles that look straight out on the chosen side.</summary>
+    private static List<GridCell> PickExits(int rows, int columns, bool[,] tiles, GridDirection outward, int maxExits, SeededRandom random)
     {
         var vertical = outward is GridDirection.Up or GridDirection.Down;
         var lines = vertical ? columns : rows;
@@ -183,6 +183,12 @@ internal static class CandidateBuilder
 
         random.Shuffle(outermost);
         var count = Math.Min(outermost.Count, random.Chance(0.3) ? 2 : 1);
+        // Only plans that allow a third exit draw for it, so the earlier levels keep their random numbers.
+        if (maxExits > 2 && count == 2 && random.Chance(0.3))
+        {
+            count = Math.Min(outermost.Count, 3);
+        }
+
         var exits = outermost.GetRange(0, count);
         return exits;
     }

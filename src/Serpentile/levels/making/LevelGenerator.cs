@@ -97,6 +97,11 @@ public static class LevelGenerator
         }
 
         var plan = LevelPlan.For(number, LevelCount);
+        if (number >= LevelPlan.FirstExpertLevel)
+        {
+            return ExpertClimb.Make(seed, number, plan, redraw);
+        }
+
         var random = SeededRandom.For(seed, number, redraw);
         (GeneratedLevel Level, int Miss)? best = null;
         var drawn = 0;

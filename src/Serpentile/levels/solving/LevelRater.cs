@@ -35,7 +35,18 @@ public static class LevelRater
     /// Every legal first drag of the level, and whether the level can still be won after it (see
     /// <see cref="FirstDragFigures"/>); <paramref name="maxStates"/> bounds each search that tells.
     /// </summary>
-    public static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates = FirstDragMaxStates)
+    public static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates = FirstDragMaxStates) =>
+        CountLosingFirstDrags(level, maxStates, null);
+
+    /// <summary>
+    /// Whether <see cref="CountLosingFirstDrags(Level, int)"/> would give a losing share of at least
+    /// <paramref name="share"/>; the searches stop as soon as the answer is sure, which spares most of them.
+    /// </summary>
+    internal static bool LosesAtLeast(Level level, double share, int maxStates) =>
+        CountLosingFirstDrags(level, maxStates, share).LosingShare >= share;
+
+    /// <param name="enough">When set, the count ends once the losing share is sure to reach it or sure to miss it.</param>
+    private static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates, double? enough)
     {
         var board = new SolverBoard(level);
         var oracles = new EscapeOracle[board.SnakeCount];
@@ -44,34 +55,44 @@ public static class LevelRater
             oracles[snake] = new EscapeOracle(board, snake, LevelSolver.EscapeBudget);
         }
 
-        var (drags, losing, undecided) = (0, 0, 0);
-        var after = new ulong[board.SnakeCount];
-        var ends = new List<ulong>();
+        // Taking a snake out only frees tiles, so an escape never loses: it is counted, never searched.
+        var drags = 0;
+        var ends = new List<(int Snake, ulong End)>();
+        var snakeEnds = new List<ulong>();
         for (var snake = 0; snake < board.SnakeCount; snake++)
         {
-            // Taking a snake out only frees tiles, so an escape never loses; a drag into a pocket the snake can
-            // never leave always does. Every other end is searched.
-            drags += AllEnds(board, snake, ends) ? 1 : 0;
-            foreach (var end in ends)
-            {
-                drags++;
-                if (!oracles[snake].CanEscape(end))
-                {
-                    losing++;
-                    continue;
-                }
+            drags += AllEnds(board, snake, snakeEnds) ? 1 : 0;
+            ends.AddRange(snakeEnds.Select(end => (snake, end)));
+        }
 
-                board.Start.CopyTo(after, 0);
-                after[snake] = end;
-                switch (new FewestDragSearch(board, maxStates, start: after).Run([]))
-                {
-                    case SolveOutcome.Unsolvable:
-                        losing++;
-                        break;
-                    case SolveOutcome.GaveUp:
-                        undecided++;
-                        break;
-                }
+        drags += ends.Count;
+        var (losing, undecided) = (0, 0);
+        var after = new ulong[board.SnakeCount];
+        for (var index = 0; index < ends.Count; index++)
+        {
+            if (enough is { } share && (losing / (double)drags >= share || (losing + ends.Count - index) / (double)drags < share))
+            {
+                break;
+            }
+
+            // A drag into a pocket the snake can never leave always loses; every other end is searched.
+            var (snake, end) = ends[index];
+            if (!oracles[snake].CanEscape(end))
+            {
+                losing++;
+                continue;
+            }
+
+            board.Start.CopyTo(after, 0);
+            after[snake] = end;
+            switch (new FewestDragSearch(board, maxStates, start: after).Run([]))
+            {
+                case SolveOutcome.Unsolvable:
+                    losing++;
+                    break;
+                case SolveOutcome.GaveUp:
+                    undecided++;
+                    break;
             }
         }
 
