@@ -7,7 +7,8 @@ namespace Serpentile.Levels.Making;
 /// a change of one snake is kept when the level comes no further from its aims, which are the plan's fewest
 /// drags, fewest steps of at least <see cref="StepsPerDrag"/> times the drags (long drags, not one-tile
 /// shuffles), and at least <see cref="LosingShare"/> of the first drags losing the level (a wrong turn
-/// open from the start). Every search is bounded by positions, never by time, so one seed makes the same level on any machine.
+/// open from the start). Every search is bounded by positions and by work, and each level number by its tries and
+/// its work in all, never by time, so one seed makes the same level on any machine and with any number of threads.
 /// </summary>
 internal static class ExpertClimb
 {
@@ -24,7 +25,17 @@ internal static class ExpertClimb
     /// Levels tried in all for one level number, failed draws and changes included: a level whose aims are out of
     /// reach would otherwise take many minutes, and with it the whole run.
     /// </summary>
-    public const int MaxEvaluations = 2000;
+    public const int MaxEvaluations = 40_000;
+
+    /// <summary>
+    /// Work one level number may spend in all its searches (positions stored and placements walked, see
+    /// <see cref="SolveResult.Work"/>): tries on an open board cost a hundred times those on a crowded one, so a
+    /// count of tries alone does not bound the time. Counted, not timed, so the levels made stay the same.
+    /// </summary>
+    public const long MaxWork = 1_200_000_000;
+
+    /// <summary>Work one search of a candidate may do; a candidate whose search needs more is dropped, a first drag undecided.</summary>
+    public const long MaxSearchWork = 4_000_000;
 
     /// <summary>
     /// Positions a candidate's fewest-drag search may store. Deep levels on small crowded boards stay far
@@ -43,20 +54,23 @@ internal static class ExpertClimb
         var random = SeededRandom.For(seed, number, redraw);
         (Level Level, int Miss)? best = null;
         var drawn = 0;
-        // A level that has not met its aims after the usual candidates gets up to four times as many again.
-        for (var evaluations = 0; evaluations < MaxEvaluations && drawn < Candidates * 5 && best?.Miss != 0; evaluations++)
+        var work = 0L;
+        bool Spent(int evaluations) => evaluations >= MaxEvaluations || work >= MaxWork;
+
+        // A level that has not met its aims after the usual candidates gets up to nine times as many again.
+        for (var evaluations = 0; !Spent(evaluations) && drawn < Candidates * 10 && best?.Miss != 0; evaluations++)
         {
-            if (CandidateBuilder.Build(number, plan, random) is not { } level || Evaluate(level, plan) is not { } current)
+            if (CandidateBuilder.Build(number, plan, random) is not { } level || Evaluate(level, plan, ref work) is not { } current)
             {
                 continue;
             }
 
             drawn++;
-            for (var change = 0; change < Changes && current.Miss > 0 && evaluations < MaxEvaluations; change++)
+            for (var change = 0; change < Changes && current.Miss > 0 && !Spent(evaluations); change++)
             {
                 evaluations++;
                 if (CandidateBuilder.Mutate(current.Level, plan, random) is { } changed
-                    && Evaluate(changed, plan) is { } tried && tried.Miss <= current.Miss)
+                    && Evaluate(changed, plan, ref work) is { } tried && tried.Miss <= current.Miss)
                 {
                     current = tried;
                 }
@@ -78,11 +92,23 @@ internal static class ExpertClimb
     /// is too big. Lacking drags weigh most; the costly count of losing first drags is only made for a level
     /// that meets the rest, and counts as missed until then.
     /// </summary>
-    private static (Level Level, int Miss)? Evaluate(Level level, LevelPlan plan)
+    private static (Level Level, int Miss)? Evaluate(Level level, LevelPlan plan, ref long work)
     {
-        if (LevelValidator.Validate(level, LevelFile.FileName(level.Number), level.Number).Count > 0
-            || LevelSolver.SolveFewestDrags(level, MaxStates, MaxStates).Solution is not { } solution
-            || LevelSolver.Solve(level, StepMaxStates).Solution is not { } shortest)
+        if (LevelValidator.Validate(level, LevelFile.FileName(level.Number), level.Number).Count > 0)
+        {
+            return null;
+        }
+
+        var fewest = LevelSolver.SolveFewestDrags(level, MaxStates, MaxStates, MaxSearchWork);
+        work += fewest.Work;
+        if (fewest.Solution is not { } solution)
+        {
+            return null;
+        }
+
+        var steps = LevelSolver.Solve(level, StepMaxStates);
+        work += steps.Work;
+        if (steps.Solution is not { } shortest)
         {
             return null;
         }
@@ -97,6 +123,8 @@ internal static class ExpertClimb
             return (level, miss + 2);
         }
 
-        return (level, LevelRater.LosesAtLeast(level, LosingShare, FirstDragMaxStates) ? 0 : 1);
+        var loses = LevelRater.LosesAtLeast(level, LosingShare, FirstDragMaxStates, MaxSearchWork, out var firstDragWork);
+        work += firstDragWork;
+        return (level, loses ? 0 : 1);
     }
 }

@@ -17,6 +17,7 @@ internal sealed class FewestDragSearch
     private readonly ulong[] start;
     private readonly int snakeCount;
     private readonly int maxStates;
+    private readonly long? maxWork;
     private readonly EscapeOracle[] oracles;
     private readonly SnakeReach[] reaches;
     private readonly SnakeReach probe;
@@ -31,8 +32,10 @@ internal sealed class FewestDragSearch
 
     /// <param name="start">The position searched from; the level's start when null.</param>
     /// <param name="maxPlacements">The most placements one drag's walk may store; the position budget when null.</param>
-    public FewestDragSearch(SolverBoard board, int maxStates, ulong[]? start = null, int? maxPlacements = null, CancellationToken cancel = default)
+    /// <param name="maxWork">The most <see cref="Work"/> the search may do before it gives up; no bound when null.</param>
+    public FewestDragSearch(SolverBoard board, int maxStates, ulong[]? start = null, int? maxPlacements = null, long? maxWork = null, CancellationToken cancel = default)
     {
+        this.maxWork = maxWork;
         this.board = board;
         this.cancel = cancel;
         this.start = start ?? board.Start;
@@ -56,6 +59,23 @@ internal sealed class FewestDragSearch
     }
 
     public int StatesSeen => table.Count;
+
+    /// <summary>Positions stored and placements walked: on open boards one position may walk thousands.</summary>
+    public long Work
+    {
+        get
+        {
+            var work = table.Count + probe.Walked;
+            foreach (var reach in reaches)
+            {
+                work += reach.Walked;
+            }
+
+            return work;
+        }
+    }
+
+    private bool OverWork => maxWork is { } limit && Work > limit;
 
     /// <summary>Searches from its start; on success <paramref name="steps"/> holds the solution's steps, drag after drag.</summary>
     public SolveOutcome Run(List<SolverStep> steps)
@@ -123,6 +143,13 @@ internal sealed class FewestDragSearch
             var placements = reaches[snake].Placements;
             for (var at = 1; at < placements.Count; at++)
             {
+                if (OverWork)
+                {
+                    // Gives up as a walk cut short does: what was not searched proves nothing.
+                    overflowed = true;
+                    return -1;
+                }
+
                 state.CopyTo(child, 0);
                 child[snake] = placements[at];
                 if (table.Find(child) >= 0)

@@ -36,18 +36,24 @@ public static class LevelRater
     /// <see cref="FirstDragFigures"/>); <paramref name="maxStates"/> bounds each search that tells.
     /// </summary>
     public static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates = FirstDragMaxStates) =>
-        CountLosingFirstDrags(level, maxStates, null);
+        CountLosingFirstDrags(level, maxStates, null, null, out _);
 
     /// <summary>
     /// Whether <see cref="CountLosingFirstDrags(Level, int)"/> would give a losing share of at least
     /// <paramref name="share"/>; the searches stop as soon as the answer is sure, which spares most of them.
     /// </summary>
-    internal static bool LosesAtLeast(Level level, double share, int maxStates) =>
-        CountLosingFirstDrags(level, maxStates, share).LosingShare >= share;
+    /// <param name="maxWork">The most work each search may do (see <see cref="SolveResult.Work"/>).</param>
+    /// <param name="work">What its searches cost.</param>
+    internal static bool LosesAtLeast(Level level, double share, int maxStates, long maxWork, out long work)
+    {
+        var figures = CountLosingFirstDrags(level, maxStates, share, maxWork, out work);
+        return figures.LosingShare >= share;
+    }
 
     /// <param name="enough">When set, the count ends once the losing share is sure to reach it or sure to miss it.</param>
-    private static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates, double? enough)
+    private static FirstDragFigures CountLosingFirstDrags(Level level, int maxStates, double? enough, long? maxWork, out long work)
     {
+        work = 0;
         var board = new SolverBoard(level);
         var oracles = new EscapeOracle[board.SnakeCount];
         for (var snake = 0; snake < oracles.Length; snake++)
@@ -85,7 +91,10 @@ public static class LevelRater
 
             board.Start.CopyTo(after, 0);
             after[snake] = end;
-            switch (new FewestDragSearch(board, maxStates, start: after).Run([]))
+            var search = new FewestDragSearch(board, maxStates, start: after, maxWork: maxWork);
+            var outcome = search.Run([]);
+            work += search.Work;
+            switch (outcome)
             {
                 case SolveOutcome.Unsolvable:
                     losing++;

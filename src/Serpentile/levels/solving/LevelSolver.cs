@@ -26,11 +26,11 @@ public static class LevelSolver
         var outcome = search.Run(steps);
         if (outcome != SolveOutcome.Solved)
         {
-            return new SolveResult(outcome, null, search.StatesSeen);
+            return new SolveResult(outcome, null, search.StatesSeen) { Work = search.StatesSeen };
         }
 
         var grouped = StepSequence.Group(board, steps);
-        return new SolveResult(outcome, new LevelSolution(StepSequence.ToDrags(board, grouped)), search.StatesSeen);
+        return new SolveResult(outcome, new LevelSolution(StepSequence.ToDrags(board, grouped)), search.StatesSeen) { Work = search.StatesSeen };
     }
 
     /// <summary>
@@ -39,21 +39,22 @@ public static class LevelSolver
     /// search that <paramref name="cancel"/> stops before it decides gives up.
     /// </summary>
     public static SolveResult SolveFewestDrags(Level level, int maxStates = DefaultMaxStates, CancellationToken cancel = default) =>
-        SolveFewestDrags(level, maxStates, null, cancel);
+        SolveFewestDrags(level, maxStates, null, cancel: cancel);
 
     /// <summary>
     /// As <see cref="SolveFewestDrags(Level, int, CancellationToken)"/>, with a search that also gives up once one
     /// drag's walk would store more than <paramref name="maxPlacements"/> placements: the generator drops such
-    /// candidates, as it always has, so that one seed keeps making the same levels.
+    /// candidates, as it always has, so that one seed keeps making the same levels. It also gives up past
+    /// <paramref name="maxWork"/> (see <see cref="SolveResult.Work"/>) when that is set.
     /// </summary>
-    internal static SolveResult SolveFewestDrags(Level level, int maxStates, int? maxPlacements, CancellationToken cancel = default)
+    internal static SolveResult SolveFewestDrags(Level level, int maxStates, int? maxPlacements, long? maxWork = null, CancellationToken cancel = default)
     {
         var board = new SolverBoard(level);
-        var search = new FewestDragSearch(board, maxStates, maxPlacements: maxPlacements, cancel: cancel);
+        var search = new FewestDragSearch(board, maxStates, maxPlacements: maxPlacements, maxWork: maxWork, cancel: cancel);
         var steps = new List<SolverStep>();
         var outcome = search.Run(steps);
         var solution = outcome == SolveOutcome.Solved ? new LevelSolution(StepSequence.ToDrags(board, steps)) : null;
-        return new SolveResult(outcome, solution, search.StatesSeen);
+        return new SolveResult(outcome, solution, search.StatesSeen) { Work = search.Work };
     }
 
     /// <summary>Whether the drags, played from the level's start, are all legal and free every snake.</summary>

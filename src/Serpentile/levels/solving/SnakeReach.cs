@@ -17,7 +17,7 @@ internal sealed class SnakeReach
     private readonly List<byte> directions = [];
     private readonly List<ulong> deadEnds = [];
     private readonly List<(int At, byte Direction)>[] blockedSteps = new List<(int, byte)>[128];
-    private readonly HashSet<ulong> extraSeen = [];
+    private readonly PlacementIndex extraSeen = new();
     private readonly List<ulong> extraQueue = [];
 
     /// <param name="maxPlacements">
@@ -48,6 +48,9 @@ internal sealed class SnakeReach
 
     /// <summary>Free cells that a step of this walk went onto: while they stay free, every placement reached stays reachable.</summary>
     public UInt128 Used { get; private set; }
+
+    /// <summary>Placements stored by all walks so far, the walks on from a block included: the work done, for a budget of work.</summary>
+    public long Walked { get; private set; }
 
     private int EscapeFrom { get; set; }
 
@@ -195,7 +198,7 @@ internal sealed class SnakeReach
             return true;
         }
 
-        if (index.ContainsKey(stepped) || extraSeen.Contains(stepped) || !oracle.CanEscape(stepped))
+        if (index.ContainsKey(stepped) || extraSeen.ContainsKey(stepped) || !oracle.CanEscape(stepped))
         {
             return null;
         }
@@ -205,8 +208,9 @@ internal sealed class SnakeReach
             return false;
         }
 
-        extraSeen.Add(stepped);
+        extraSeen.Set(stepped, 0);
         extraQueue.Add(stepped);
+        Walked++;
         return null;
     }
 
@@ -238,6 +242,7 @@ internal sealed class SnakeReach
     {
         index.Set(key, placements.Count);
         placements.Add(key);
+        Walked++;
         parents.Add(parent);
         directions.Add(direction);
     }

@@ -16,4 +16,7 @@ public sealed class SolveResult
 
     /// <summary>How many distinct positions the search stored.</summary>
     public int StatesSeen { get; }
+
+    /// <summary>What the search cost, in positions stored and placements walked; a budget of work counts it.</summary>
+    internal long Work { get; init; }
 }

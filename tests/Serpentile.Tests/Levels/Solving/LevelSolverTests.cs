@@ -148,6 +148,21 @@ public class LevelSolverTests
         Assert.True(LevelSolver.Solves(level, result.Solution));
     }
 
+    [Theory]
+    [MemberData(nameof(OpenBoards))]
+    public void A_fewest_drag_search_bounded_by_work_solves_within_what_it_needs_and_gives_up_below(string board, string[] rows, string[] snakes, int drags)
+    {
+        var level = LevelFixtures.Make(rows, snakes);
+        var needed = LevelSolver.SolveFewestDrags(level, LevelSolver.DefaultMaxStates, null);
+
+        var enough = LevelSolver.SolveFewestDrags(level, LevelSolver.DefaultMaxStates, null, maxWork: needed.Work);
+        var halved = LevelSolver.SolveFewestDrags(level, LevelSolver.DefaultMaxStates, null, maxWork: needed.Work / 2);
+
+        Assert.Equal((SolveOutcome.Solved, drags, needed.Work), (enough.Outcome, enough.Solution?.Drags.Length, enough.Work));
+        Assert.True(halved.Outcome == SolveOutcome.GaveUp, $"{board}: {halved.Outcome} within {needed.Work / 2} of {needed.Work}");
+        Assert.InRange(halved.Work, (needed.Work / 2) + 1, needed.Work);
+    }
+
     [Fact]
     public void A_move_list_that_breaks_a_rule_does_not_count_as_a_solution()
     {
