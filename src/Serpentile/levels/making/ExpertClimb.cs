@@ -25,14 +25,14 @@ internal static class ExpertClimb
     /// Levels tried in all for one level number, failed draws and changes included: a level whose aims are out of
     /// reach would otherwise take many minutes, and with it the whole run.
     /// </summary>
-    public const int MaxEvaluations = 40_000;
+    public const int MaxEvaluations = 80_000;
 
     /// <summary>
     /// Work one level number may spend in all its searches (positions stored and placements walked, see
     /// <see cref="SolveResult.Work"/>): tries on an open board cost a hundred times those on a crowded one, so a
     /// count of tries alone does not bound the time. Counted, not timed, so the levels made stay the same.
     /// </summary>
-    public const long MaxWork = 1_200_000_000;
+    public const long MaxWork = 2_400_000_000;
 
     /// <summary>Work one search of a candidate may do; a candidate whose search needs more is dropped, a first drag undecided.</summary>
     public const long MaxSearchWork = 4_000_000;
@@ -57,8 +57,8 @@ internal static class ExpertClimb
         var work = 0L;
         bool Spent(int evaluations) => evaluations >= MaxEvaluations || work >= MaxWork;
 
-        // A level that has not met its aims after the usual candidates gets up to nine times as many again.
-        for (var evaluations = 0; !Spent(evaluations) && drawn < Candidates * 10 && best?.Miss != 0; evaluations++)
+        // A level that has not met its aims after the usual candidates gets up to nineteen times as many again.
+        for (var evaluations = 0; !Spent(evaluations) && drawn < Candidates * 20 && best?.Miss != 0; evaluations++)
         {
             if (CandidateBuilder.Build(number, plan, random) is not { } level || Evaluate(level, plan, ref work) is not { } current)
             {

@@ -23,6 +23,8 @@ public class LevelGeneratorTests
     [InlineData(4)]
     [InlineData(57)]
     [InlineData(31)]
+    [InlineData(101)]
+    [InlineData(243)]
     public void Shipped_levels_are_what_the_shipped_seed_makes(int number)
     {
         var made = LevelGenerator.MakeLevel(LevelGenerator.ShippedSeed, number);
@@ -77,10 +79,14 @@ public class LevelGeneratorTests
         Assert.All(ratings.Take(20), rating => Assert.True(rating.Repositioning <= 1, $"{rating}"));
         var medians = ratings.Skip(25).Chunk(25).Select(Median).ToList();
         Assert.True(medians.Zip(medians.Skip(1)).All(pair => pair.Second >= pair.First), string.Join(" ", medians));
-        Assert.True(medians[^1] >= 9, string.Join(" ", medians));
-        Assert.All(ratings.TakeLast(25), rating => Assert.True(rating.Drags >= 8, $"{rating}"));
+        Assert.True(medians[7] >= 12 && medians[^1] >= 15, string.Join(" ", medians));
+        Assert.All(ratings.TakeLast(25), rating => Assert.True(rating.Drags >= 12, $"{rating}"));
+        Assert.True(ratings.Max(rating => rating.Drags) >= 25);
         Assert.True(ratings.Skip(50).Count(rating => rating.Repositioning >= 2) >= 150);
-        Assert.All(ratings.Skip(100), rating => Assert.True(rating.EarlyDeadEnds > 0, $"{rating}"));
+        Assert.All(ratings.Skip(100), rating => Assert.True(rating.Steps >= ExpertClimb.StepsPerDrag * rating.Drags, $"{rating}"));
+        // Searched as the climb searched: a first drag it could not decide within that counts as not losing.
+        Assert.All(levels.Skip(100), level => Assert.True(
+            LevelRater.LosesAtLeast(level, ExpertClimb.LosingShare, ExpertClimb.FirstDragMaxStates, ExpertClimb.MaxSearchWork, out _), $"level {level.Number}"));
         var shapes = levels.Select(LevelShape.Key).ToList();
         Assert.Equal(shapes[0], shapes[1]);
         Assert.Equal(levels.Count - 1, shapes.Distinct().Count());
