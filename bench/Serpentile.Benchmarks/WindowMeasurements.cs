@@ -237,7 +237,7 @@ public static partial class WindowMeasurements
     /// <summary>
     /// Processor time per second of play at the display's rate, read from the process's own counters (all its
     /// threads, the renderer's included) in runs of their own without --stats, whose empty frames would count:
-    /// the menu, level 265 at rest and a snake dragged, beside the empty window at the same rate and size.
+    /// the menu, level 245 at rest and a snake dragged, beside the empty window at the same rate and size.
     /// </summary>
     public static List<Figure> Processor(int rounds, int level)
     {

@@ -32,7 +32,7 @@ public sealed record HostOptions
           --level N            open level N (1 to 275) instead of the menu
           --autoplay N         from the saved progress, play N levels with the pointer, then exit
           --headless           run without a window (with --autoplay or --frames)
-          --drag               with --level 265: hold the snake with the longest drag open at the start
+          --drag               with --level 245: hold the snake with the longest drag open at the start
                                and walk it along that drag, a cell every few frames, then hold it there
                                (to measure drawing a moving snake)
           --channel NAME       load the ad slots of this store channel instead of the settings asset's:
@@ -102,7 +102,7 @@ public sealed record HostOptions
     /// <summary>The level to open at start; null opens the menu.</summary>
     public int? Level { get; init; }
 
-    /// <summary>A scripted drag on level 265 drives the pointer instead of the mouse.</summary>
+    /// <summary>A scripted drag on level 245 drives the pointer instead of the mouse.</summary>
     public bool Drag { get; init; }
 
     /// <summary>Levels the autoplayer wins before the program exits; null means a person plays.</summary>

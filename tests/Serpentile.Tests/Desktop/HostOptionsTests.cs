@@ -62,11 +62,11 @@ public class HostOptionsTests
     [InlineData("option --sandbox takes no value", "--sandbox=1")]
     [InlineData("option --startup-time takes no value", "--startup-time=1")]
     [InlineData("option --log takes no value", "--log=all")]
-    [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag")]
+    [InlineData("--drag needs --level 245 and cannot go with --autoplay", "--drag")]
     [InlineData("--lang needs zh or en, not 'fr'", "--lang", "fr")]
     [InlineData("--press needs NAME@FRAME items separated by commas, frames from 1, not 'MoreGamesButton'", "--press", "MoreGamesButton")]
     [InlineData("--press needs NAME@FRAME items separated by commas, frames from 1, not 'A@0'", "--press", "A@0")]
-    [InlineData("--drag needs --level 265 and cannot go with --autoplay", "--drag", "--level", "12")]
+    [InlineData("--drag needs --level 245 and cannot go with --autoplay", "--drag", "--level", "12")]
     public void RejectsBadOptionsWithAClearMessage(string message, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

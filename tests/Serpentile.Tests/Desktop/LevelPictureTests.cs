@@ -9,8 +9,8 @@ namespace Serpentile.Tests.Desktop;
 /// <summary>Opens a level in the real window and reads the screenshot as a player would see it.</summary>
 public sealed class LevelPictureTests : TemporaryFolder
 {
-    /// <summary>The largest board that ships: 8 by 10 tiles, five long snakes.</summary>
-    private const int LargestLevel = 265;
+    /// <summary>The largest board that ships: 7 by 8 tiles, four long snakes.</summary>
+    private const int LargestLevel = 196;
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -77,22 +77,22 @@ public sealed class LevelPictureTests : TemporaryFolder
     }
 
     /// <summary>
-    /// Snake 3 rests long enough to go into the kept still picture, then is dragged away: the picture must be
-    /// drawn again without it, so the snake shows once, at its new place, not also where it lay.
+    /// The measuring drag's snake rests long enough to go into the kept still picture, then is dragged away: the
+    /// picture must be drawn again without it, so the snake shows once, at its new place, not also where it lay.
     /// </summary>
     [WindowFact]
     public void ASnakeThatMovesOffItsRestingPlaceIsNoLongerShownThere()
     {
         var still = Path.Combine(Folder, "still.png");
         var dragged = Path.Combine(Folder, "dragged.png");
-        var (exitCode, output) = DesktopWindowTests.RunDesktop("--level", $"{LargestLevel}", "--frames", "20", "--screenshot", still,
+        var (exitCode, output) = DesktopWindowTests.RunDesktop("--level", $"{MeasuringDrag.Level}", "--frames", "20", "--screenshot", still,
             "--data-dir", Path.Combine(Folder, "data1"), "--window-size", "540x960");
         Assert.True(exitCode == 0, output);
-        (exitCode, output) = DesktopWindowTests.RunDesktop("--level", $"{LargestLevel}", "--drag", "--frames", "100", "--screenshot", dragged,
+        (exitCode, output) = DesktopWindowTests.RunDesktop("--level", $"{MeasuringDrag.Level}", "--drag", "--frames", "100", "--screenshot", dragged,
             "--data-dir", Path.Combine(Folder, "data2"), "--window-size", "540x960");
         Assert.True(exitCode == 0, output);
 
-        var level = LevelFile.Load(Path.Combine(RepositoryPaths.Root, "src", "Serpentile", "content", "levels", LevelFile.FileName(LargestLevel))).Level!;
+        var level = LevelFile.Load(Path.Combine(RepositoryPaths.Root, "src", "Serpentile", "content", "levels", LevelFile.FileName(MeasuringDrag.Level))).Level!;
         var (kind, cells) = MeasuringDrag.LongestOpening(level);
         Assert.True(cells.Length > level.Snakes.First(snake => snake.Kind == kind).Length, "the drag is too short to move the snake off its place");
         var before = SnakePixels(still, SnakeLook.For(kind).Body);

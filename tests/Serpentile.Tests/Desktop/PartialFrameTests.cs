@@ -81,7 +81,7 @@ public sealed partial class PartialFrameTests : TemporaryFolder
     /// ads; and the menu's first frames, which warm the level's drawing.
     /// </summary>
     [WindowTheory]
-    [InlineData(300, "--level", "265", "--drag", "--frames", "420", "--window-size", "540x960")]
+    [InlineData(300, "--level", "245", "--drag", "--frames", "420", "--window-size", "540x960")]
     [InlineData(200, "--autoplay", "2", "--window-size", "360x640", "--channel", "TOPON")]
     [InlineData(10, "--frames", "24", "--window-size", "540x960")]
     public void EveryFrameDrawnInPartsEqualsTheWholeFrame(int leastChecked, params string[] args)

@@ -8,7 +8,11 @@ namespace Serpentile.Levels.Solving;
 /// </summary>
 public static class MeasuringDrag
 {
-    public const int Level = 265;
+    /// <summary>
+    /// A level whose longest opening drag takes its snake clear of where it lay (the deep levels' snakes mostly
+    /// circle on their own cells at the start), so a picture of the drag shows the snake somewhere new.
+    /// </summary>
+    public const int Level = 245;
 
     /// <summary>The snake that makes the longest drag from the start of <paramref name="level"/>, and its front's cells.</summary>
     public static (int Kind, GridCell[] Cells) LongestOpening(Level level)
