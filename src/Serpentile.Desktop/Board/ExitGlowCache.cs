@@ -11,7 +11,7 @@ namespace Serpentile.Desktop.Board;
 /// glow plus, for each of the three chevrons, how far its glow has gone towards full times the difference its
 /// full glow makes: four pictures of the exits (all at the least glow, then each chevron fully lit alone), drawn
 /// the way the live chevrons are (over the kept picture, at twice the size, brought down), one a frame, and mixed
-/// by a small shader. The mix is exact but where a lit colour clips at white: there (a few hundred pixels of the
+/// by a small shader. The pictures hold only the part of the window round the exits. The mix is exact but where a lit colour clips at white: there (a few hundred pixels of the
 /// brightest chevrons) it differs from the live drawing by up to about 5 % of a channel. The pictures are drawn
 /// again whenever the picture changes under an exit.
 /// </summary>
@@ -43,7 +43,11 @@ public sealed class ExitGlowCache : IDisposable
     private bool shaderLoaded;
     private int glowsLocation;
     private PictureKey key;
+    private Rectangle holds;
     private int built;
+
+    /// <summary>The part of the window the pictures hold.</summary>
+    public Rectangle Holds => holds;
 
     /// <summary>Whether all four pictures are drawn for this picture of the level.</summary>
     public bool IsReady(in PictureKey picture) => built == Layers && key == picture;
@@ -52,14 +56,15 @@ public sealed class ExitGlowCache : IDisposable
     public void Invalidate() => built = 0;
 
     /// <summary>
-    /// The next of the four pictures to draw for this picture of the level, and the glows to draw it with; false
-    /// once all are drawn. A new picture of the level starts them over.
+    /// The next of the four pictures to draw for this picture of the level, holding <paramref name="part"/> of the
+    /// window, and the glows to draw it with; false once all are drawn. A new picture of the level or part starts
+    /// them over.
     /// </summary>
-    public bool Next(in PictureKey picture, out int layer, out Vector3 glows)
+    public bool Next(in PictureKey picture, Rectangle part, out int layer, out Vector3 glows)
     {
-        if (key != picture)
+        if (key != picture || holds.X != part.X || holds.Y != part.Y || holds.Width != part.Width || holds.Height != part.Height)
         {
-            key = picture;
+            (key, holds) = (picture, part);
             built = 0;
         }
         layer = built;
@@ -75,10 +80,10 @@ public sealed class ExitGlowCache : IDisposable
         return built < Layers;
     }
 
-    /// <summary>The target the next picture is brought down into, of the window's size.</summary>
+    /// <summary>The target the next picture is brought down into, of the size of the part it holds.</summary>
     public RenderTexture2D Target(int layer)
     {
-        Prepare(key.Width, key.Height);
+        Prepare((int)holds.Width, (int)holds.Height);
         return layers[layer].Frame;
     }
 
@@ -101,7 +106,7 @@ public sealed class ExitGlowCache : IDisposable
         foreach (var r in regions)
         {
             // The targets' rows run bottom up, as the kept picture's do.
-            var source = new Rectangle(r.X, key.Height - r.Y - r.Height, r.Width, -r.Height);
+            var source = new Rectangle(r.X - holds.X, holds.Y + holds.Height - r.Y - r.Height, r.Width, -r.Height);
             Raylib.DrawTexturePro(layers[0].Frame.Texture, source, r, Vector2.Zero, 0, Color.White);
         }
         Raylib.EndShaderMode();
@@ -109,7 +114,7 @@ public sealed class ExitGlowCache : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Makes the pictures' targets for a window of this size, and the shader, unless they are made.</summary>
+    /// <summary>Makes the pictures' targets of this size, and the shader, unless they are made.</summary>
     public void Prepare(int width, int height)
     {
         LoadShader();

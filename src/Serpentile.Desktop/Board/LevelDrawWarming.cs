@@ -61,13 +61,11 @@ public sealed class LevelDrawWarming : IDisposable
     private readonly OffscreenTarget picture = new();
     private readonly OffscreenTarget laid = new();
     private readonly SnakeMesh mesh = new(2, 1);
-    private readonly int width;
-    private readonly int height;
     private int next;
 
     public LevelDrawWarming(ShadedShapes shapes, SpriteLibrary sprites, ExitGlowCache glowCache, int width, int height)
     {
-        (this.shapes, this.sprites, this.glowCache, this.width, this.height) = (shapes, sprites, glowCache, width, height);
+        (this.shapes, this.sprites, this.glowCache) = (shapes, sprites, glowCache);
         var (w, h) = (Side(width), Side(height));
         board.Prepare(w, h, TextureFilter.Point);
         picture.Prepare(w, h, TextureFilter.Bilinear);
@@ -80,7 +78,10 @@ public sealed class LevelDrawWarming : IDisposable
     /// <summary>Whether every step is drawn.</summary>
     public bool IsDone => next >= Steps.Length;
 
-    /// <summary>Draws the next step, if any is left; between frames or after a frame's drawing, with no target or pass begun.</summary>
+    /// <summary>
+    /// Draws the next step, if any is left; between frames or after a frame's drawing, with no target or pass
+    /// begun. After the last the small targets and mesh go: nothing of the warming is kept.
+    /// </summary>
     public void Next()
     {
         if (IsDone)
@@ -89,6 +90,10 @@ public sealed class LevelDrawWarming : IDisposable
         }
         Steps[next++].Draw(this);
         Rlgl.DrawRenderBatchActive();
+        if (IsDone)
+        {
+            Dispose();
+        }
     }
 
     /// <summary>Draws every step left (when the first level comes at once, before the first frame).</summary>
@@ -158,10 +163,10 @@ public sealed class LevelDrawWarming : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>With the cache's own targets, which the menu does not keep (it makes them for this step, and lets them go again).</summary>
+    /// <summary>With the cache's own targets, small, which the menu does not keep (it makes them for this step, and lets them go again).</summary>
     private void GlowMix()
     {
-        glowCache.Prepare(width, height);
+        glowCache.Prepare(PlainSide, PlainSide);
         glowCache.Draw([OutsideWindow], new Vector3(BoardPainter.LeastGlow));
     }
 

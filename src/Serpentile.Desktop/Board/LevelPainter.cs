@@ -23,6 +23,14 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private static readonly Vector3 SnakeReach = new(1f, 1f, 0.9f);
     private static readonly Vector3 GlowReach = new(0.6f, 0.6f, 0.1f);
 
+    /// <summary>
+    /// How far the board's drawing reaches past its tiles and border ring in the board's plane, and how far it
+    /// stands up (−z: the exits' posts and knobs, about 0.7) and down (the base, about 0.45) from it.
+    /// </summary>
+    private const float BoardMargin = 0.3f;
+    private const float BoardUp = -1f;
+    private const float BoardDown = 0.7f;
+
     private readonly BoardPainter board = new(shapes);
     private readonly SnakePainter snakes = new(shapes);
     private readonly BoardFraming framing = new();
@@ -58,6 +66,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     // How far a new scene's picture has come in the frames before it is shown (see BeginNewScene), and for which.
     private int newSceneStep;
     private PictureKey newSceneKey;
+    // The still picture's extent and what it was found for (the key with no extent): kept while it holds all it must.
+    private Rectangle extent;
+    private PictureKey extentFor;
 
     public LevelView View { get; } = new();
 
@@ -89,9 +100,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
         selected = SnakePainter.Selected(View.Snakes);
         var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
-        var o = camera.GameObject;
-        var key = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
-        memberRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        var key = KeyFor(world, camera, wanted, looseShapes);
         if (!still.Shows(key))
         {
             var newScene = still.Generation != View.Generation;
@@ -132,8 +141,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     public bool BeginNewScene(World world, Camera camera)
     {
         Work = FrameWork.None;
-        var o = camera.GameObject;
-        var key = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation);
+        // A new scene's snakes lie on its board, but those its first moves sent out.
+        var key = KeyFor(world, camera, ~Held(View.Snakes), looseShapes: false);
         var step = newSceneStep;
         newSceneStep = 0;
         if (step == 2 && still.Shows(key))
@@ -168,6 +177,47 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return true;
     }
 
+    /// <summary>
+    /// The key of the picture this frame wants (begins <see cref="memberRegions"/> for it). Its extent holds the
+    /// board, the exits and the snakes of <paramref name="resting"/> (one bit each), or all the window when plain
+    /// shapes are drawn live anywhere; an extent found before stays while it holds all of that, so the picture is
+    /// not drawn anew as snakes come to rest. A snake gliding out past it is live, over the sky.
+    /// </summary>
+    private PictureKey KeyFor(World world, Camera camera, ulong resting, bool looseShapes)
+    {
+        var o = camera.GameObject;
+        var plain = new PictureKey(View.Generation, world.ScreenWidth, world.ScreenHeight, o.Position, o.Rotation, 0, 0, 0, 0);
+        memberRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        var needed = looseShapes ? new Rectangle(0, 0, world.ScreenWidth, world.ScreenHeight) : Needed(resting);
+        if (plain != extentFor || !StaticLayer.Holds(extent, needed))
+        {
+            (extentFor, extent) = (plain, needed);
+        }
+        return plain.Within(extent);
+    }
+
+    /// <summary>The part of the window the board, the exits and these snakes cover.</summary>
+    private Rectangle Needed(ulong snakesIn)
+    {
+        var low = new Vector3(View.Min - new Vector2(BoardMargin), BoardUp);
+        var high = new Vector3(View.Max + new Vector2(BoardMargin), BoardDown);
+        var part = memberRegions.Cover(low, high);
+        foreach (var exit in View.Exits)
+        {
+            part = DamageRegions.Union(part, memberRegions.Cover(exit.Tile - ExitReach, exit.Tile + ExitReach));
+        }
+        for (var i = 0; i < View.Snakes.Count && i < SnakeRest.MaxTracked; i++)
+        {
+            var snake = View.Snakes[i];
+            if ((snakesIn >> i & 1) != 0 && snake.GameObject.ActiveInHierarchy && snake.nodes.Count > 0)
+            {
+                var (min, max) = Reach(snake);
+                part = DamageRegions.Union(part, memberRegions.Cover(min, max));
+            }
+        }
+        return part;
+    }
+
     /// <summary>Where the chevrons lie; a change of the picture there means the glow cache must be drawn again, which it is a picture a frame while the picture stays.</summary>
     private void FindExits(Camera camera, World world)
     {
@@ -182,18 +232,29 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             glowCache.Invalidate();
         }
         // One piece of the picture's work a frame: a picture of the chevrons waits for a frame in which no snake joined or left.
-        else if (still.Changed.IsEmpty && glowCache.Next(pictureKey, out var layer, out var glows))
+        else if (still.Changed.IsEmpty && glowCache.Next(pictureKey, Bounds(exitRegions.Rectangles), out var layer, out var glows))
         {
-            still.BeginLive(exitRegions.Rectangles);
+            still.BeginLive(exitRegions.Rectangles, Theme);
             BeginPicturePass(world, camera);
             board.DrawChevrons(View, Theme, glows);
             CameraPass.End();
             StaticLayer.EndLive();
-            still.BringLiveDown(exitRegions.Rectangles, glowCache.Target(layer));
+            still.BringLiveDown(exitRegions.Rectangles, glowCache.Target(layer), glowCache.Holds);
             glowCache.Stored(layer);
             storedGlow = true;
             Work |= FrameWork.GlowPicture;
         }
+    }
+
+    /// <summary>The smallest rectangle round these, or an empty one at the origin.</summary>
+    private static Rectangle Bounds(ReadOnlySpan<Rectangle> parts)
+    {
+        var box = new Rectangle(0, 0, 0, 0);
+        foreach (var r in parts)
+        {
+            box = box.Width > 0 ? DamageRegions.Union(box, r) : r;
+        }
+        return box;
     }
 
     private static bool Overlap(ReadOnlySpan<Rectangle> a, ReadOnlySpan<Rectangle> b)
@@ -211,13 +272,17 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return false;
     }
 
-    /// <summary>One bit per snake (as <see cref="SnakeRest"/> counts them) for each snake the pointer holds.</summary>
+    /// <summary>
+    /// One bit per snake (as <see cref="SnakeRest"/> counts them) for each snake drawn live even at rest: held by
+    /// the pointer, or escaped (a snake waiting at the end of its exit route lies past the board, outside the
+    /// picture's extent).
+    /// </summary>
     private static ulong Held(List<SnakeClass> snakes)
     {
         var mask = 0UL;
         for (var i = 0; i < snakes.Count && i < SnakeRest.MaxTracked; i++)
         {
-            if (snakes[i].isRayEnabled)
+            if (snakes[i].isRayEnabled || snakes[i].isSnakeFinished)
             {
                 mask |= 1UL << i;
             }
@@ -235,8 +300,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return new LevelDrawWarming(shapes, sprites, glowCache, width, height);
     }
 
-    /// <summary>Makes the next of the still picture's targets for a window of this size; false once all are made (see <see cref="StaticLayer.PrepareNext"/>).</summary>
-    public bool MakeNextTarget(int width, int height) => still.PrepareNext(width, height);
+    /// <summary>Makes the next of the still picture's targets for the level's picture; false once all are made (see <see cref="StaticLayer.PrepareNext"/>).</summary>
+    public bool MakeNextTarget(World world, Camera camera) => still.PrepareNext(KeyFor(world, camera, ~Held(View.Snakes), looseShapes: false).Extent);
 
     /// <summary>
     /// While no level is shown: the glow cache's pictures go, and the still picture's targets once a level has
@@ -259,7 +324,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         {
             Work |= FrameWork.LivePass;
         }
-        still.BeginLive(regions.Rectangles);
+        still.BeginLive(regions.Rectangles, Theme);
     }
 
     /// <summary>After the camera pass of what is drawn live.</summary>
@@ -294,9 +359,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     }
 
     /// <summary>Puts the level's part of the window together: the kept picture, what was drawn live over it, then hands and confetti.</summary>
-    public void Compose(World world, Camera camera)
+    public void Compose(World world, Camera camera, Rectangle? part)
     {
-        still.Lay();
+        still.Lay(part, Theme);
         still.LayLive(regions.Rectangles);
         if (cachedExits)
         {
@@ -360,7 +425,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         still.BeginRepairs();
         for (var w = 0; w < count; w++)
         {
-            StaticLayer.RepairIn(wiped[w]);
+            still.RepairIn(wiped[w]);
             Backdrop.Draw(Theme, world.ScreenWidth * StaticLayer.Supersampling, world.ScreenHeight * StaticLayer.Supersampling);
             BeginPicturePass(world, camera);
             board.Draw(View, Theme);

@@ -13,6 +13,15 @@ namespace Serpentile.Desktop.Board;
 /// itself is not multisampled: resolving its samples every frame cost a software renderer more than all the rest.
 /// A software renderer would otherwise also spend most of the frame redrawing the same tiles and snakes.
 /// <para>
+/// The targets hold only parts of the window: the shown and laid pictures the picture's extent, where anything
+/// but the sky is drawn into it (see <see cref="PictureKey"/>), and the live copy the box round this frame's
+/// live parts, which a snake gliding out takes past the extent (there the copy gets the sky, with no depth).
+/// Everything is drawn as into targets of the whole window, the viewport shifted by whole pixels, so each
+/// sample is where it would be there. Outside the extent the sky is laid straight into the window,
+/// unsmoothed: a gradient and a few faint circles have no edge that needs it. Targets of the whole window at
+/// twice its size each way, with depth, held about 33 MB at 540x960 and 236 MB at 2560x1440.
+/// </para>
+/// <para>
 /// The picture is never drawn again whole while the scene, window and camera stay: a snake that comes to rest is
 /// drawn into the picture over what is there, and one that leaves it is wiped out by drawing the sky and the board
 /// again inside the part of the window it covered, with the other snakes it touched. Each is a small part of a
@@ -32,6 +41,9 @@ public sealed class StaticLayer : IDisposable
     private readonly OffscreenTarget live = new();
     private readonly Rectangle[] covered = new Rectangle[SnakeRest.MaxTracked];
     private PictureKey key;
+    private Rectangle extent;
+    // The part of the window the live copy holds this frame, from its top left.
+    private Rectangle liveHolds;
     private int lastJoined;
     private bool ready;
 
@@ -51,21 +63,22 @@ public sealed class StaticLayer : IDisposable
     public void BeginBoard(in PictureKey picture)
     {
         key = picture;
+        extent = picture.Extent;
         ready = false;
-        Prepare(picture.Width, picture.Height);
-        Raylib.BeginTextureMode(shown.Frame);
+        Prepare(extent);
+        BeginPart(shown, extent);
         Raylib.ClearBackground(Color.Blank);
     }
 
     /// <summary>
-    /// Makes the next target for a window of this size that is not made, and clears it, so that the frame that
+    /// Makes the next target for a picture of this extent that is not made, and clears it, so that the frame that
     /// first draws into it does not also pay for the renderer's first touch of its memory; false once all are
     /// made. One a frame: making and clearing a target of twice the window's size costs a software renderer
     /// about ten milliseconds.
     /// </summary>
-    public bool PrepareNext(int width, int height)
+    public bool PrepareNext(Rectangle part)
     {
-        var (w, h) = (Math.Max(1, width), Math.Max(1, height));
+        var (w, h) = Size(part);
         OffscreenTarget target;
         if (!shown.Fits(w * Supersampling, h * Supersampling))
         {
@@ -92,21 +105,39 @@ public sealed class StaticLayer : IDisposable
         return true;
     }
 
-    /// <summary>Makes the targets for a window of this size, unless they are made.</summary>
-    public void Prepare(int width, int height)
+    /// <summary>Makes the targets for a picture of this extent, unless they are made.</summary>
+    private void Prepare(Rectangle part)
     {
-        var w = Math.Max(1, width) * Supersampling;
-        var h = Math.Max(1, height) * Supersampling;
-        shown.Prepare(w, h, TextureFilter.Bilinear);
-        live.Prepare(w, h, TextureFilter.Bilinear);
-        laid.Prepare(Math.Max(1, width), Math.Max(1, height), TextureFilter.Point, depth: false);
+        var (w, h) = Size(part);
+        shown.Prepare(w * Supersampling, h * Supersampling, TextureFilter.Bilinear);
+        live.Prepare(w * Supersampling, h * Supersampling, TextureFilter.Bilinear);
+        laid.Prepare(w, h, TextureFilter.Point, depth: false);
+    }
+
+    private static (int Width, int Height) Size(Rectangle part) => (Math.Max(1, (int)part.Width), Math.Max(1, (int)part.Height));
+
+    /// <summary>
+    /// Draws into a target of samples of the part <paramref name="holds"/> of the window as into one of the whole
+    /// window's: the viewport and raylib's own projection are those of the whole, moved so that the part's top
+    /// left falls on the target's.
+    /// </summary>
+    private void BeginPart(OffscreenTarget target, Rectangle holds)
+    {
+        Raylib.BeginTextureMode(target.Frame);
+        var (w, h) = (key.Width * Supersampling, key.Height * Supersampling);
+        Rlgl.Viewport(-(int)holds.X * Supersampling, target.Frame.Texture.Height - (key.Height - (int)holds.Y) * Supersampling, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Stops drawing the board for this frame; <see cref="ResumeBoard"/> goes on with it in a later one.</summary>
     public static void PauseBoard() => Raylib.EndTextureMode();
 
     /// <summary>Goes on drawing the board begun with <see cref="BeginBoard"/> and paused, over what is drawn of it.</summary>
-    public void ResumeBoard() => Raylib.BeginTextureMode(shown.Frame);
+    public void ResumeBoard() => BeginPart(shown, extent);
 
     /// <summary>Ends the board; the picture is then the board alone.</summary>
     public void EndBoard()
@@ -123,7 +154,7 @@ public sealed class StaticLayer : IDisposable
         covered[snake] = cover;
         lastJoined = snake;
         Members |= 1UL << snake;
-        Raylib.BeginTextureMode(shown.Frame);
+        BeginPart(shown, extent);
     }
 
     public void EndJoin()
@@ -149,14 +180,21 @@ public sealed class StaticLayer : IDisposable
     public bool Touches(int snake, Rectangle r) => (Members >> snake & 1) != 0 && Raylib.CheckCollisionRecs(covered[snake], r);
 
     /// <summary>Starts drawing the board and snakes into the picture again, in one pass for all the parts wiped this frame (<see cref="RepairIn"/> each).</summary>
-    public void BeginRepairs() => Raylib.BeginTextureMode(shown.Frame);
+    public void BeginRepairs() => BeginPart(shown, extent);
 
     /// <summary>What is drawn from now on goes only inside <paramref name="r"/>, whose colour and depth are cleared.</summary>
-    public static void RepairIn(Rectangle r)
+    public void RepairIn(Rectangle r)
     {
-        // Scissor boxes are given from the top, as in the window; raylib turns them for the target.
-        Raylib.BeginScissorMode((int)r.X * Supersampling, (int)r.Y * Supersampling, (int)r.Width * Supersampling, (int)r.Height * Supersampling);
+        Scissor(shown, extent, r);
         Raylib.ClearBackground(Color.Blank);
+    }
+
+    private static void Scissor(OffscreenTarget target, Rectangle holds, Rectangle r)
+    {
+        var (x, y, w, h) = InTarget(target, holds, r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
     }
 
     public static void EndRepairs()
@@ -165,35 +203,87 @@ public sealed class StaticLayer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Lays the picture over the whole window, unblended, since it is opaque and covers it all.</summary>
-    public void Lay()
+    /// <summary>
+    /// Lays the picture over the window (or over <paramref name="part"/> of it, where the frame is put together
+    /// part by part), unblended, since it is opaque, and the sky of <paramref name="theme"/> outside the extent.
+    /// </summary>
+    public void Lay(Rectangle? part, BoardTheme theme)
     {
+        if (part is not { } p || !Holds(extent, p))
+        {
+            Backdrop.Draw(theme, key.Width, key.Height);
+        }
         var texture = laid.Frame.Texture;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // A target's rows run bottom up: a source of negative height turns it the right way.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, key.Width, key.Height), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, extent.Width, -extent.Height), extent, Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Whether <paramref name="inner"/> lies wholly inside <paramref name="outer"/>.</summary>
+    public static bool Holds(Rectangle outer, Rectangle inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
     /// <summary>
-    /// Starts the live drawing (moving snakes, glows, chevrons), which goes into a target of the picture's size
-    /// holding a copy of the picture, colour and depth, inside <paramref name="regions"/>: there the live parts
-    /// are hidden behind still ones and blend over them as if drawn with them, and are smoothed as they are.
-    /// Everything live must lie inside the regions; the camera pass follows.
+    /// Starts the live drawing (moving snakes, glows, chevrons), which goes into a target at the picture's
+    /// supersampling holding a copy of the picture, colour and depth, inside <paramref name="regions"/>: there the
+    /// live parts are hidden behind still ones and blend over them as if drawn with them, and are smoothed as
+    /// they are. Past the picture's extent the copy is the sky of <paramref name="theme"/>. Everything live must
+    /// lie inside the regions; the camera pass follows.
     /// </summary>
-    public void BeginLive(ReadOnlySpan<Rectangle> regions)
+    public void BeginLive(ReadOnlySpan<Rectangle> regions, BoardTheme theme)
     {
-        live.Prepare(shown.Frame.Texture.Width, shown.Frame.Texture.Height, TextureFilter.Bilinear);
-        Rlgl.DrawRenderBatchActive();
+        var box = new Rectangle(extent.X, extent.Y, 1, 1);
+        for (var i = 0; i < regions.Length; i++)
+        {
+            box = i == 0 ? regions[0] : DamageRegions.Union(box, regions[i]);
+        }
+        liveHolds = box;
+        var (w, h) = (Math.Max(1, (int)box.Width) * Supersampling, Math.Max(1, (int)box.Height) * Supersampling);
+        if (!live.Holds(w, h))
+        {
+            // Grown in steps, so that a snake gliding out does not make it again at every frame.
+            var (tw, th) = (live.Frame.Texture.Width, live.Frame.Texture.Height);
+            live.Prepare(Math.Max(tw, RoundUp(w)), Math.Max(th, RoundUp(h)), TextureFilter.Bilinear);
+        }
+        var sky = false;
         foreach (var r in regions)
         {
-            var (x, y, w, h) = InTarget(r);
-            FramebufferCopy.Copy(shown.Frame.Id, live.Frame.Id, x, y, w, h, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
+            if (!Holds(extent, r))
+            {
+                if (!sky)
+                {
+                    BeginPart(live, liveHolds);
+                    sky = true;
+                }
+                Scissor(live, liveHolds, r);
+                Backdrop.Draw(theme, key.Width * Supersampling, key.Height * Supersampling);
+            }
         }
-        Raylib.BeginTextureMode(live.Frame);
+        if (sky)
+        {
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        foreach (var region in regions)
+        {
+            var r = Raylib.GetCollisionRec(region, extent);
+            if (r.Width > 0 && r.Height > 0)
+            {
+                var (fx, fy, fw, fh) = InTarget(shown, extent, r);
+                var (tx, ty, _, _) = InTarget(live, liveHolds, r);
+                FramebufferCopy.Copy(shown.Frame.Id, live.Frame.Id, fx, fy, tx, ty, fw, fh, FramebufferCopy.ColourBit | FramebufferCopy.DepthBit);
+            }
+        }
+        BeginPart(live, liveHolds);
     }
+
+    private const int GrowthStep = 128;
+
+    private static int RoundUp(int samples) => (samples + GrowthStep - 1) / GrowthStep * GrowthStep;
 
     /// <summary>Ends the live drawing; <see cref="LayLive"/> then lays it into the window.</summary>
     public static void EndLive() => Raylib.EndTextureMode();
@@ -204,22 +294,25 @@ public sealed class StaticLayer : IDisposable
         DrawLiveRegions(regions);
     }
 
-    /// <summary>As <see cref="LayLive(ReadOnlySpan{Rectangle})"/>, into a target of the window's size instead of the window.</summary>
-    public void BringLiveDown(ReadOnlySpan<Rectangle> regions, RenderTexture2D target)
+    /// <summary>
+    /// As <see cref="LayLive(ReadOnlySpan{Rectangle})"/>, into a target that holds the part of the window
+    /// <paramref name="holds"/> instead of the window.
+    /// </summary>
+    public void BringLiveDown(ReadOnlySpan<Rectangle> regions, RenderTexture2D target, Rectangle holds)
     {
         Raylib.BeginTextureMode(target);
-        DrawLiveRegions(regions);
+        DrawLiveRegions(regions, holds.X, holds.Y);
         Raylib.EndTextureMode();
     }
 
-    private void DrawLiveRegions(ReadOnlySpan<Rectangle> regions)
+    private void DrawLiveRegions(ReadOnlySpan<Rectangle> regions, float left = 0, float top = 0)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         foreach (var r in regions)
         {
-            var (x, y, w, h) = InTarget(r);
-            Raylib.DrawTexturePro(live.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+            var (x, y, w, h) = InTarget(live, liveHolds, r);
+            Raylib.DrawTexturePro(live.Frame.Texture, new Rectangle(x, y, w, -h), new Rectangle(r.X - left, r.Y - top, r.Width, r.Height), Vector2.Zero, 0, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -243,20 +336,26 @@ public sealed class StaticLayer : IDisposable
         }
         Raylib.BeginTextureMode(laid.Frame);
         Rlgl.DisableColorBlend();
-        foreach (var r in Changed.Rectangles)
+        foreach (var changed in Changed.Rectangles)
         {
+            // A new picture changes the whole window, the sky outside the extent as well.
+            var r = Raylib.GetCollisionRec(changed, extent);
             var (x, y, w, h) = InTarget(r);
             // Inside a target raylib draws from the top, as in the window: the rows are turned as when laying it down.
-            Raylib.DrawTexturePro(shown.Frame.Texture, new Rectangle(x, y, w, -h), r, Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(shown.Frame.Texture, new Rectangle(x, y, w, -h), new Rectangle(r.X - extent.X, r.Y - extent.Y, r.Width, r.Height), Vector2.Zero, 0, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>A part of the window in the targets' own pixels, counted from their bottom row.</summary>
-    private (int X, int Y, int Width, int Height) InTarget(Rectangle r) =>
-        ((int)r.X * Supersampling, (key.Height - (int)r.Y - (int)r.Height) * Supersampling, (int)r.Width * Supersampling, (int)r.Height * Supersampling);
+    /// <summary>A part of the window in the shown picture's own pixels, counted from their bottom row.</summary>
+    private (int X, int Y, int Width, int Height) InTarget(Rectangle r) => InTarget(shown, extent, r);
+
+    /// <summary>A part of the window in the pixels of a supersampled target holding the part <paramref name="holds"/> from its top left, counted from its bottom row.</summary>
+    private static (int X, int Y, int Width, int Height) InTarget(OffscreenTarget target, Rectangle holds, Rectangle r) =>
+        (((int)r.X - (int)holds.X) * Supersampling, target.Frame.Texture.Height - ((int)r.Y - (int)holds.Y + (int)r.Height) * Supersampling,
+            (int)r.Width * Supersampling, (int)r.Height * Supersampling);
 
     /// <summary>
     /// Lets the targets go while no level is shown (they are most of a level's memory); the next picture makes

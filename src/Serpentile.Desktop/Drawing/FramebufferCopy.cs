@@ -20,11 +20,14 @@ internal static partial class FramebufferCopy
     /// Copies the same box of pixels (from the bottom left) from one frame buffer to another, 0 being the window's,
     /// and leaves the default frame buffer bound. Call with raylib's batch drawn.
     /// </summary>
-    public static void Copy(uint from, uint to, int x, int y, int width, int height, int bufferMask)
+    public static void Copy(uint from, uint to, int x, int y, int width, int height, int bufferMask) => Copy(from, to, x, y, x, y, width, height, bufferMask);
+
+    /// <summary>As <see cref="Copy(uint, uint, int, int, int, int, int)"/>, the box put at another place (its bottom left corner) in the frame buffer copied to.</summary>
+    public static void Copy(uint from, uint to, int x, int y, int toX, int toY, int width, int height, int bufferMask)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        Blit(x, y, x + width, y + height, x, y, x + width, y + height, bufferMask);
+        Blit(x, y, x + width, y + height, toX, toY, toX + width, toY + height, bufferMask);
         Rlgl.DisableFramebuffer();
     }
 

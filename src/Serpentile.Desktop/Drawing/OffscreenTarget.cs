@@ -15,6 +15,9 @@ internal sealed class OffscreenTarget : IDisposable
     /// <summary>Whether it is made, at this size.</summary>
     public bool Fits(int w, int h) => loaded && Frame.Texture.Width == w && Frame.Texture.Height == h;
 
+    /// <summary>Whether it is made, at this size or larger.</summary>
+    public bool Holds(int w, int h) => loaded && Frame.Texture.Width >= w && Frame.Texture.Height >= h;
+
     public void Prepare(int w, int h, TextureFilter filter, bool depth = true)
     {
         if (loaded && (Frame.Texture.Width != w || Frame.Texture.Height != h))

@@ -65,7 +65,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         // must draw the level at once.
         if (level && !whole && generation != levelPainter.View.Generation)
         {
-            if (levelPainter.MakeNextTarget(world.ScreenWidth, world.ScreenHeight))
+            if (levelPainter.MakeNextTarget(world, camera!))
             {
                 ShowLastFrame(world, FrameWork.Preparing);
                 return;
@@ -149,7 +149,7 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     {
         if (level)
         {
-            levelPainter.Compose(world, camera!);
+            levelPainter.Compose(world, camera!, part);
         }
         else if (world.Scenes.ActiveScene.BuildIndex == 0)
         {

@@ -166,14 +166,11 @@ public static class DesktopHost
             using var levelPainter = new LevelPainter(shapes, sprites);
             // While the game boots on its worker: the first level's drawing targets, which take a while to make.
             using var warming = levelPainter.PrepareFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // A level that comes at once finds the renderer warm and its targets made; otherwise the menu's frames
-            // warm it, a step each, and the level's first frame makes the targets.
+            // A level that comes at once finds the renderer warm; otherwise the menu's frames warm it, a step each.
+            // The level's targets hold the part of the window its board covers, which only the level tells.
             if (options.Level is not null || options.Autoplay is not null)
             {
                 warming.All();
-                while (levelPainter.MakeNextTarget(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
-                {
-                }
             }
 
             // Thrown as it was thrown, not wrapped.
