@@ -71,6 +71,7 @@ public static class DesktopHost
         }
         // Before the first worker starts: start-up's workers would each leave a native heap of their own behind.
         NativeHeap.ShareOne();
+        NativeHeap.KeepLargeBlocksMapped();
         var dataDirectory = options.ResolvedDataDirectory;
         using var folderLock = DataFolderLock.Acquire(dataDirectory);
         if (folderLock.IsHeldElsewhere)
