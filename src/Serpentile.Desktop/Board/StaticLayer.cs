@@ -66,8 +66,8 @@ public sealed class StaticLayer : IDisposable
         extent = picture.Extent;
         ready = false;
         Prepare(extent);
+        // The sky drawn first clears its colour and depth.
         BeginPart(shown, extent);
-        Raylib.ClearBackground(Color.Blank);
     }
 
     /// <summary>

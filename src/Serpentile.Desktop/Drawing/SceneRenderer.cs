@@ -125,6 +125,23 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
         ShowsLastFrame = true;
     }
 
+    /// <summary>
+    /// In a frame that is not drawn (a scene loaded at its end): a new level's targets made and cleared, so
+    /// that its first frame, which may have to be drawn whole, does not make them. The targets
+    /// hold the part of the window the level's board covers, which is known only once the level is loaded.
+    /// </summary>
+    public void PrepareAhead(World world)
+    {
+        Prepare(world);
+        var camera = Camera.Main(world);
+        if (camera is not null && levelPainter.View.IsLevel && generation != levelPainter.View.Generation)
+        {
+            while (levelPainter.MakeNextTarget(world, camera))
+            {
+            }
+        }
+    }
+
     /// <summary>Puts the last drawn frame together again, all of the window this time (to check the parts drawn against the whole).</summary>
     public void ComposeWholeAgain(World world) => Compose(world, composedCamera, composedLevel, composedOverlay);
 

@@ -330,6 +330,10 @@ public static class DesktopHost
                     renderer.Damage.AddWhole();
                 }
             }
+            else
+            {
+                renderer.PrepareAhead(world);
+            }
             stats?.PhaseDone(1);
             if (last && options.ScreenshotPath is { } path)
             {
