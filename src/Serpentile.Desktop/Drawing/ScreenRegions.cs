@@ -81,7 +81,7 @@ public sealed class ScreenRegions
         top = MathF.Floor(MathF.Max(0f, top));
         right = MathF.Ceiling(MathF.Min(width, right));
         bottom = MathF.Ceiling(MathF.Min(height, bottom));
-        if (right <= left || bottom <= top)
+        if (right <= left || bottom <= top || Inside(left, top, right, bottom))
         {
             return;
         }
@@ -95,5 +95,21 @@ public sealed class ScreenRegions
             Count--;
         }
         rectangles[Count++] = new Rectangle(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>
+    /// Whether a rectangle taken already holds this one (a glow under the head of a snake drawn live): each region
+    /// costs a software renderer a copy and a quad of its own, and this one would add no pixel.
+    /// </summary>
+    private bool Inside(float left, float top, float right, float bottom)
+    {
+        foreach (var r in Rectangles)
+        {
+            if (left >= r.X && top >= r.Y && right <= r.X + r.Width && bottom <= r.Y + r.Height)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

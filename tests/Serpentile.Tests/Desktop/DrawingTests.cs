@@ -96,6 +96,15 @@ public class DrawingTests
         regions.AddWorldBox(new Vector3(3f, -4f, -13f), new Vector3(4f, -3f, 0f));
         var whole = Assert.Single(regions.Rectangles.ToArray());
         Assert.Equal((0f, 0f, (float)width, (float)height), (whole.X, whole.Y, whole.Width, whole.Height));
+
+        // A box inside a region taken already (a glow under a live snake's head) adds none; one beside it does.
+        regions.Begin(camera, width, height);
+        regions.AddWorldBox(new Vector3(0f, -4f, -0.9f), new Vector3(4f, 0f, 0.1f));
+        var snake = regions.Rectangles[0];
+        regions.AddWorldBox(new Vector3(1f, -2f, -0.1f), new Vector3(2f, -1f, 0.1f));
+        Assert.Equal(snake, Assert.Single(regions.Rectangles.ToArray()));
+        regions.AddWorldBox(new Vector3(5f, -2f, -0.1f), new Vector3(6f, -1f, 0.1f));
+        Assert.Equal(2, regions.Count);
     }
 
     [Fact]
