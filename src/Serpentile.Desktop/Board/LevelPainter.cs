@@ -30,6 +30,8 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     private const float BoardMargin = 0.3f;
     private const float BoardUp = -1f;
     private const float BoardDown = 0.7f;
+    /// <summary>Snakes drawn into a new scene's picture in each frame before it is first laid: a few milliseconds each on a software renderer.</summary>
+    private const int SnakesAheadPerFrame = 2;
 
     private readonly BoardPainter board = new(shapes);
     private readonly SnakePainter snakes = new(shapes);
@@ -69,6 +71,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
     // The still picture's extent and what it was found for (the key with no extent): kept while it holds all it must.
     private Rectangle extent;
     private PictureKey extentFor;
+    // Frames of the scene laid so far, counted from the first that DrawStill drew of it.
+    private int laidGeneration = -1;
+    private int laidFrames;
 
     public LevelView View { get; } = new();
 
@@ -101,6 +106,11 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         selected = SnakePainter.Selected(View.Snakes);
         var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
         var key = KeyFor(world, camera, wanted, looseShapes);
+        if (View.Generation != laidGeneration)
+        {
+            (laidGeneration, laidFrames) = (View.Generation, 0);
+        }
+        laidFrames++;
         if (!still.Shows(key))
         {
             var newScene = still.Generation != View.Generation;
@@ -134,9 +144,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
 
     /// <summary>
     /// The first pieces of a new scene's picture, each in a frame of its own and nothing into the window: the sky,
-    /// then the board, then the picture brought down. Returns false (and does nothing) once they are done, or
-    /// unless the picture is of another scene; <see cref="DrawStill"/> then goes on from there, the snakes coming
-    /// in one a frame.
+    /// then the board, then the picture brought down, then its snakes at rest, a few a frame. Returns false (and
+    /// does nothing) once they are done, or unless the picture is of another scene; <see cref="DrawStill"/> then
+    /// goes on from there, any snake still to come coming in one a frame.
     /// </summary>
     public bool BeginNewScene(World world, Camera camera)
     {
@@ -145,10 +155,15 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         var key = KeyFor(world, camera, ~Held(View.Snakes), looseShapes: false);
         var step = newSceneStep;
         newSceneStep = 0;
+        if (step == 3 && still.Shows(key))
+        {
+            return JoinAhead(world, camera);
+        }
         if (step == 2 && still.Shows(key))
         {
             Work |= FrameWork.BoardPicture;
             still.BringDownChanged();
+            newSceneStep = 3;
             return true;
         }
         if (step == 1 && newSceneKey == key)
@@ -218,6 +233,34 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         return part;
     }
 
+    /// <summary>
+    /// Before the new scene is first laid: the snakes that lie at rest in it (not held) are drawn into its picture,
+    /// <see cref="SnakesAheadPerFrame"/> a frame, so that the level shows whole, its snakes with it, and no frame
+    /// pays for them all. False once none is left to draw.
+    /// </summary>
+    private bool JoinAhead(World world, Camera camera)
+    {
+        var joining = comingIn & ~Held(View.Snakes) & ~still.Members;
+        if (joining == 0)
+        {
+            return false;
+        }
+        snakes.BeginFrame();
+        still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
+        selected = SnakePainter.Selected(View.Snakes);
+        memberRegions.Begin(camera, world.ScreenWidth, world.ScreenHeight);
+        for (var n = 0; n < SnakesAheadPerFrame && joining != 0; n++)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(joining);
+            Join(world, camera, i);
+            joining &= ~(1UL << i);
+            comingIn &= ~(1UL << i);
+        }
+        still.BringDownChanged();
+        newSceneStep = 3;
+        return true;
+    }
+
     /// <summary>Where the chevrons lie; a change of the picture there means the glow cache must be drawn again, which it is a picture a frame while the picture stays.</summary>
     private void FindExits(Camera camera, World world)
     {
@@ -231,8 +274,9 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         {
             glowCache.Invalidate();
         }
-        // One piece of the picture's work a frame: a picture of the chevrons waits for a frame in which no snake joined or left.
-        else if (still.Changed.IsEmpty && glowCache.Next(pictureKey, Bounds(exitRegions.Rectangles), out var layer, out var glows))
+        // One piece of the picture's work a frame: a picture of the chevrons waits for a frame in which no snake
+        // joined or left, and not the scene's first, which lays all of the window.
+        else if (still.Changed.IsEmpty && laidFrames > 1 && glowCache.Next(pictureKey, Bounds(exitRegions.Rectangles), out var layer, out var glows))
         {
             still.BeginLive(exitRegions.Rectangles, Theme);
             BeginPicturePass(world, camera);

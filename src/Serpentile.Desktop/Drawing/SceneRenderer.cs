@@ -51,19 +51,21 @@ public sealed class SceneRenderer(ShadedShapes shapes, ShapeDrawer shapeDrawer, 
     /// last frame are drawn (see <see cref="Damage"/>), unless <paramref name="whole"/> asks for all of it (no
     /// frame is kept, or something else drew into the window). A level's still picture and live parts are
     /// brought up to date off the window first; the window is then put together, once for each changed part,
-    /// inside that part only.
+    /// inside that part only. <paramref name="keepsScreen"/> says that a frame which draws nothing leaves the
+    /// window showing what it showed (see <see cref="WindowPresenter.KeepsScreen"/>).
     /// </summary>
-    public void Draw(World world, IWindowOverlay? overlay, bool whole)
+    public void Draw(World world, IWindowOverlay? overlay, bool whole, bool keepsScreen)
     {
         Prepare(world);
         var camera = Camera.Main(world);
         var level = camera is not null && levelPainter.View.IsLevel;
         ShowsLastFrame = false;
-        // The window keeps its last frame: a new level's first frames show the frame before once more while the
-        // level's targets are made (after a screen without a level) and its picture is begun (sky, board, brought
-        // down), each in a frame of its own, so that no frame pays for all of a level's start. A window drawn whole every frame
-        // must draw the level at once.
-        if (level && !whole && generation != levelPainter.View.Generation)
+        // The window keeps showing its last frame: a new level's first frames show the frame before once more while
+        // the level's targets are made (after a screen without a level) and its picture is begun (sky, board, brought
+        // down), each in a frame of its own, so that no frame pays for all of a level's start. That holds too for a
+        // level that comes in the process's first frames, whose window is not kept yet and is then laid whole. A
+        // window swapped every frame must draw the level at once.
+        if (level && keepsScreen && generation != levelPainter.View.Generation)
         {
             if (levelPainter.MakeNextTarget(world, camera!))
             {

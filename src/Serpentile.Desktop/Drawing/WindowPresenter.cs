@@ -52,6 +52,13 @@ public sealed class WindowPresenter : IDisposable
     public bool NeedsWholeFrame => !kept || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height;
 
     /// <summary>
+    /// Whether a frame that draws nothing leaves the window showing what it showed (<see cref="Present"/> is told so):
+    /// parts are shown, not swapped, and the window has shown a frame of its present size. True also before a frame
+    /// is kept, in the process's first frames.
+    /// </summary>
+    public bool KeepsScreen => subBuffer is not null && width > 0 && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+
+    /// <summary>
     /// Puts the kept frame aside, for frames that are not the game's (the empty frames a measurement takes in turns
     /// with the game's); <see cref="PutBack"/> then restores and shows it, so the game's frames go on as if those had
     /// not been drawn.
@@ -85,10 +92,18 @@ public sealed class WindowPresenter : IDisposable
 
     private void Copy(uint from, uint to) => FramebufferCopy.Copy(from, to, 0, 0, width, height, FramebufferCopy.ColourBit);
 
-    /// <summary>Shows the parts of the back buffer that the frame drew (all of it when <paramref name="damage"/> is whole).</summary>
-    public void Present(DamageRegions damage)
+    /// <summary>
+    /// Shows the parts of the back buffer that the frame drew (all of it when <paramref name="damage"/> is whole).
+    /// A frame that <paramref name="drewNothing"/> where the window keeps its screen (see <see cref="KeepsScreen"/>)
+    /// leaves it as it is: a back buffer not kept yet holds nothing worth showing, nor swapping while the size settles.
+    /// </summary>
+    public void Present(DamageRegions damage, bool drewNothing)
     {
         Rlgl.DrawRenderBatchActive();
+        if (drewNothing && !kept && KeepsScreen)
+        {
+            return;
+        }
         if (subBuffer is null)
         {
             Raylib.SwapScreenBuffer();

@@ -318,7 +318,7 @@ public static class DesktopHost
             if (draw)
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(world, ads, presenter.NeedsWholeFrame);
+                renderer.Draw(world, ads, presenter.NeedsWholeFrame, presenter.KeepsScreen);
                 // After the first frame is shown, which start-up waits for.
                 warmed = frame > 1 && !warming.IsDone;
                 if (warmed)
@@ -342,7 +342,7 @@ public static class DesktopHost
             if (draw)
             {
                 // The end of raylib's frame, with only the changed parts shown.
-                presenter.Present(renderer.Damage);
+                presenter.Present(renderer.Damage, renderer.ShowsLastFrame);
             }
             if (!heapGivenBack && draw && warming.IsDone)
             {

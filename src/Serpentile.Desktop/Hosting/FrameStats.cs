@@ -179,10 +179,19 @@ public sealed class FrameStats
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: after the first frame, over 16.7 / 25 / 33 ms: {FramePacing.CountOver(laterFrames, 16.7f)} / {FramePacing.CountOver(laterFrames, 25f)} / {FramePacing.CountOver(laterFrames, 33f)} (one, one and a half and two frames at 60 Hz)"));
         var listed = 0;
-        // The frames a player can see first, then the hitches against the run's own median.
+        // The frames a player can see first, those of one and a half display frames before the rest, then the
+        // hitches against the run's own median.
         for (var i = 1; i < pacedFrames && listed < 8; i++)
         {
-            if (frameMilliseconds[i] > 16.7f)
+            if (frameMilliseconds[i] > 25f)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms ({Phases(i)})"));
+                listed++;
+            }
+        }
+        for (var i = 1; i < pacedFrames && listed < 8; i++)
+        {
+            if (frameMilliseconds[i] > 16.7f && frameMilliseconds[i] <= 25f)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: frame {i + 1} took {frameMilliseconds[i]:F1} ms ({Phases(i)})"));
                 listed++;
