@@ -104,13 +104,22 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
         drewLevel = true;
         still.Changed.Begin(world.ScreenWidth, world.ScreenHeight);
         selected = SnakePainter.Selected(View.Snakes);
-        var wanted = rest.Update(View.Snakes, View.Generation) & ~Held(View.Snakes);
-        var key = KeyFor(world, camera, wanted, looseShapes);
         if (View.Generation != laidGeneration)
         {
             (laidGeneration, laidFrames) = (View.Generation, 0);
         }
         laidFrames++;
+        // The frame that first lays a scene lays all of the window: a snake drawn into its picture ahead and picked
+        // up since, which has not moved, leaves the picture (and its glow starts to pulse) in the next.
+        var firstLaid = laidFrames == 1;
+        var resting = rest.Update(View.Snakes, View.Generation);
+        var held = Held(View.Snakes) & (firstLaid ? ~still.Members : ~0UL);
+        var key = KeyFor(world, camera, resting & ~held, looseShapes);
+        if (firstLaid && !still.Shows(key))
+        {
+            held = Held(View.Snakes);
+        }
+        var wanted = resting & ~held;
         if (!still.Shows(key))
         {
             var newScene = still.Generation != View.Generation;
@@ -123,7 +132,7 @@ public sealed class LevelPainter(ShadedShapes shapes, SpriteLibrary sprites) : I
             }
         }
         // Kept snakes whose glow should now stand still or pulse, but does the other way in the picture.
-        var glowChanged = still.Members & wanted & ~(steadyGlows ^ selected);
+        var glowChanged = firstLaid ? 0 : still.Members & wanted & ~(steadyGlows ^ selected);
         LeaveAll(world, camera, (still.Members & ~wanted) | glowChanged);
         JoinAll(world, camera, glowChanged);
         comingIn &= wanted;

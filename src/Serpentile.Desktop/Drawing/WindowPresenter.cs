@@ -53,10 +53,10 @@ public sealed class WindowPresenter : IDisposable
 
     /// <summary>
     /// Whether a frame that draws nothing leaves the window showing what it showed (<see cref="Present"/> is told so):
-    /// parts are shown, not swapped, and the window has shown a frame of its present size. True also before a frame
-    /// is kept, in the process's first frames.
+    /// parts are shown, not swapped, and the window has shown a frame of its present size, or none yet. True also
+    /// before a frame is kept, in the process's first frames.
     /// </summary>
-    public bool KeepsScreen => subBuffer is not null && width > 0 && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+    public bool KeepsScreen => subBuffer is not null && (width == 0 || (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height));
 
     /// <summary>
     /// Puts the kept frame aside, for frames that are not the game's (the empty frames a measurement takes in turns
