@@ -319,8 +319,9 @@ public static class DesktopHost
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(world, ads, presenter.NeedsWholeFrame, presenter.KeepsScreen);
-                // After the first frame is shown, which start-up waits for.
-                warmed = frame > 1 && !warming.IsDone;
+                // After the first frame is shown, which start-up waits for, and not in a frame drawn whole: the
+                // menu's first drawn frame and a warming step together took 42 to 70 ms on a software renderer.
+                warmed = frame > 1 && !warming.IsDone && !renderer.Damage.IsWhole;
                 if (warmed)
                 {
                     warming.Next();
